@@ -1,0 +1,1 @@
+namespace MedalCabinet.Platform.Raylib; internal static class Placeholder { }

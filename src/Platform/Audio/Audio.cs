@@ -1,0 +1,203 @@
+namespace MedalCabinet.Platform;
+
+public enum AudioChannel { Effect, Music }
+
+/// <summary>PCM sound held in memory: interleaved float samples in [-1, 1].</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Where a loop restarts, in frames (0: the start).</summary>
+    public int LoopStartFrame { get; init; }
+
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    public int Frames => Samples.Length / Channels;
+    public float Length => (float)Frames / SampleRate;
+
+    /// <summary>Backend-owned handle (an uploaded sound); set lazily by the audio device.</summary>
+    internal object? DeviceHandle { get; set; }
+}
+
+/// <summary>One playing sound on the device.</summary>
+public interface IAudioVoice
+{
+    bool IsPlaying { get; }
+    float Volume { get; set; }
+    float Pitch { get; set; }
+
+    /// <summary>Seconds into the clip.</summary>
+    float Position { get; }
+
+    void Pause();
+    void Resume();
+    void Stop();
+}
+
+/// <summary>The sound output. The desktop backend plays through the sound card; the null device only records.</summary>
+public interface IAudioDevice : IDisposable
+{
+    bool IsAvailable { get; }
+    float MasterVolume { get; set; }
+
+    IAudioVoice Play(AudioClip clip, AudioChannel channel, float volume, float pitch, bool loop, bool reverb);
+
+    /// <summary>Called once a frame so the device can stream and reclaim finished voices.</summary>
+    void Update();
+}
+
+/// <summary>A device without sound: it records which clips were played, per channel, for tests and reports.</summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    readonly Func<double> clock;
+    readonly List<NullVoice> voices = new();
+
+    public NullAudioDevice(Func<double>? clock = null) =>
+        this.clock = clock ?? (() => Engine.HasCurrent ? Engine.Current.Time.UnscaledTimeAsDouble : 0);
+
+    public bool IsAvailable => false;
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Effect clip name → plays.</summary>
+    public Dictionary<string, int> EffectPlays { get; } = new();
+
+    /// <summary>Music clips in the order they started.</summary>
+    public List<string> MusicStarted { get; } = new();
+
+    /// <summary>Every play in order, with its channel and whether reverb was on.</summary>
+    public List<(string Clip, AudioChannel Channel, bool Reverb)> Log { get; } = new();
+
+    public IAudioVoice Play(AudioClip clip, AudioChannel channel, float volume, float pitch, bool loop, bool reverb)
+    {
+        if (channel == AudioChannel.Effect)
+            EffectPlays[clip.Name] = EffectPlays.TryGetValue(clip.Name, out var n) ? n + 1 : 1;
+        else MusicStarted.Add(clip.Name);
+        Log.Add((clip.Name, channel, reverb));
+        var v = new NullVoice(clock, clip.Length, loop) { Volume = volume, Pitch = pitch };
+        voices.Add(v);
+        return v;
+    }
+
+    public void Update() => voices.RemoveAll(v => !v.IsPlaying);
+
+    public void Dispose() { }
+
+    sealed class NullVoice(Func<double> clock, float length, bool loop) : IAudioVoice
+    {
+        readonly double start = clock();
+        double pausedAt = -1;
+        double pausedTotal;
+        bool stopped;
+
+        public float Volume { get; set; }
+        public float Pitch { get; set; } = 1f;
+
+        double Elapsed => ((pausedAt >= 0 ? pausedAt : clock()) - start - pausedTotal) * Math.Max(0.01f, Pitch);
+
+        public bool IsPlaying => !stopped && pausedAt < 0 && (loop || Elapsed < length);
+
+        public float Position => length <= 0 ? 0 : loop ? (float)(Elapsed % length) : (float)Math.Min(Elapsed, length);
+
+        public void Pause()
+        {
+            if (pausedAt < 0) pausedAt = clock();
+        }
+
+        public void Resume()
+        {
+            if (pausedAt < 0) return;
+            pausedTotal += clock() - pausedAt;
+            pausedAt = -1;
+        }
+
+        public void Stop() => stopped = true;
+    }
+}
+
+/// <summary>Plays clips on an object: one main clip (music, loops) plus overlapping one-shots.</summary>
+public sealed class AudioSource : Component
+{
+    IAudioVoice? voice;
+    readonly List<IAudioVoice> oneShots = new();
+    float volume = 1f;
+    float pitch = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public AudioChannel Channel { get; set; } = AudioChannel.Effect;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>The reverb filter on this source (applies to clips started while it is on).</summary>
+    public bool ReverbEnabled { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = MathUtil.Clamp01(value);
+            if (voice != null) voice.Volume = Effective(volume);
+        }
+    }
+
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = value;
+            if (voice != null) voice.Pitch = value;
+        }
+    }
+
+    public bool IsPlaying => voice?.IsPlaying ?? false;
+    public float PlaybackTime => voice?.Position ?? 0;
+
+    float Effective(float v) => Mute ? 0 : v;
+
+    public void Play()
+    {
+        Stop();
+        if (Clip == null) return;
+        voice = Engine.Audio.Play(Clip, Channel, Effective(volume), pitch, Loop, ReverbEnabled);
+    }
+
+    public void Stop()
+    {
+        voice?.Stop();
+        voice = null;
+    }
+
+    public void Pause() => voice?.Pause();
+    public void UnPause() => voice?.Resume();
+
+    /// <summary>Plays a clip over whatever is playing, at this source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
+    {
+        oneShots.RemoveAll(v => !v.IsPlaying);
+        oneShots.Add(Engine.Audio.Play(clip, Channel, Effective(volume * volumeScale), pitch * pitchScale, false, ReverbEnabled));
+    }
+
+    public void StopOneShots()
+    {
+        foreach (var v in oneShots) v.Stop();
+        oneShots.Clear();
+    }
+
+    protected internal override void OnRemoved()
+    {
+        Stop();
+        StopOneShots();
+    }
+}

@@ -1,0 +1,64 @@
+namespace MedalCabinet.Platform;
+
+/// <summary>
+/// Resources by path ("Prefabs/MenuAnchor", "SE/MedalGet", "MedalTextures/MedalNormalMap_0"). There are no
+/// asset files: the game registers code that makes each resource, run once on first load and cached.
+/// </summary>
+public sealed class ResourceRegistry
+{
+    readonly Dictionary<string, Func<object>> makers = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+
+    public void Register(string path, Func<object> make)
+    {
+        makers[Normalize(path)] = make;
+        cache.Remove(Normalize(path));
+    }
+
+    /// <summary>Registers an already made resource.</summary>
+    public void Add(string path, object resource)
+    {
+        makers[Normalize(path)] = () => resource;
+        cache[Normalize(path)] = resource;
+    }
+
+    static string Normalize(string path) => path.Trim('/');
+
+    public bool Exists(string path) => makers.ContainsKey(Normalize(path));
+
+    public T? Load<T>(string path) where T : class
+    {
+        var key = Normalize(path);
+        if (cache.TryGetValue(key, out var hit)) return hit as T;
+        if (!makers.TryGetValue(key, out var make)) return null;
+        var made = make();
+        cache[key] = made;
+        return made as T;
+    }
+
+    /// <summary>Everything of type <typeparamref name="T"/> directly in <paramref name="folder"/>, ordered by path.</summary>
+    public List<T> LoadAll<T>(string folder) where T : class
+    {
+        var prefix = Normalize(folder) + "/";
+        var list = new List<T>();
+        foreach (var path in makers.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.IndexOf('/', prefix.Length) < 0).OrderBy(k => k, StringComparer.Ordinal))
+            if (Load<T>(path) is { } r) list.Add(r);
+        return list;
+    }
+
+    public IEnumerable<string> PathsIn(string folder)
+    {
+        var prefix = Normalize(folder) + "/";
+        return makers.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(k => k, StringComparer.Ordinal);
+    }
+
+    /// <summary>Forgets cached resources that are re-creatable; callers holding them keep theirs.</summary>
+    public void ReleaseUnused() { }
+}
+
+/// <summary>The current engine's resources.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path) where T : class => Engine.Current.Resources.Load<T>(path);
+    public static List<T> LoadAll<T>(string folder) where T : class => Engine.Current.Resources.LoadAll<T>(folder);
+}
