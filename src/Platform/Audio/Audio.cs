@@ -53,8 +53,32 @@ public interface IAudioDevice : IDisposable
 
     IAudioVoice Play(AudioClip clip, AudioChannel channel, float volume, float pitch, bool loop, bool reverb);
 
+    /// <summary>Which clips were played, for reports and tests (real devices record too).</summary>
+    AudioPlayLog PlayLog { get; }
+
     /// <summary>Called once a frame so the device can stream and reclaim finished voices.</summary>
     void Update();
+}
+
+/// <summary>Which clips a device played.</summary>
+public sealed class AudioPlayLog
+{
+    /// <summary>Effect clip name → plays.</summary>
+    public Dictionary<string, int> EffectPlays { get; } = new();
+
+    /// <summary>Music clips in the order they started.</summary>
+    public List<string> MusicStarted { get; } = new();
+
+    /// <summary>Every play in order, with its channel and whether reverb was on.</summary>
+    public List<(string Clip, AudioChannel Channel, bool Reverb)> Entries { get; } = new();
+
+    public void Record(AudioClip clip, AudioChannel channel, bool reverb)
+    {
+        if (channel == AudioChannel.Effect)
+            EffectPlays[clip.Name] = EffectPlays.TryGetValue(clip.Name, out var n) ? n + 1 : 1;
+        else MusicStarted.Add(clip.Name);
+        if (Entries.Count < 100_000) Entries.Add((clip.Name, channel, reverb));
+    }
 }
 
 /// <summary>A device without sound: it records which clips were played, per channel, for tests and reports.</summary>
@@ -69,21 +93,11 @@ public sealed class NullAudioDevice : IAudioDevice
     public bool IsAvailable => false;
     public float MasterVolume { get; set; } = 1f;
 
-    /// <summary>Effect clip name → plays.</summary>
-    public Dictionary<string, int> EffectPlays { get; } = new();
-
-    /// <summary>Music clips in the order they started.</summary>
-    public List<string> MusicStarted { get; } = new();
-
-    /// <summary>Every play in order, with its channel and whether reverb was on.</summary>
-    public List<(string Clip, AudioChannel Channel, bool Reverb)> Log { get; } = new();
+    public AudioPlayLog PlayLog { get; } = new();
 
     public IAudioVoice Play(AudioClip clip, AudioChannel channel, float volume, float pitch, bool loop, bool reverb)
     {
-        if (channel == AudioChannel.Effect)
-            EffectPlays[clip.Name] = EffectPlays.TryGetValue(clip.Name, out var n) ? n + 1 : 1;
-        else MusicStarted.Add(clip.Name);
-        Log.Add((clip.Name, channel, reverb));
+        PlayLog.Record(clip, channel, reverb);
         var v = new NullVoice(clock, clip.Length, loop) { Volume = volume, Pitch = pitch };
         voices.Add(v);
         return v;

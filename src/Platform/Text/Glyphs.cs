@@ -1,14 +1,27 @@
 namespace MedalCabinet.Platform;
 
-/// <summary>Font faces shipped with the game, by file stem under Assets/Fonts.</summary>
+/// <summary>Font faces shipped with the game; each maps to a file under Assets/Fonts.</summary>
 public static class FontFaces
 {
     /// <summary>Japanese body text.</summary>
     public const string NotoSansJP = "NotoSansJP";
+    /// <summary>Japanese headings and buttons.</summary>
+    public const string NotoSansJPBold = "NotoSansJPBold";
     /// <summary>Rounded Japanese text for friendly labels.</summary>
     public const string MPlusRounded = "MPlusRounded1c";
     /// <summary>Big numerals.</summary>
     public const string Coda = "Coda";
+
+    public static readonly IReadOnlyDictionary<string, string> Files = new Dictionary<string, string>
+    {
+        [NotoSansJP] = "NotoSansJP_400Regular.ttf",
+        [NotoSansJPBold] = "NotoSansJP_700Bold.ttf",
+        [MPlusRounded] = "MPLUSRounded1c_800ExtraBold.ttf",
+        [Coda] = "Coda_800ExtraBold.ttf",
+    };
+
+    /// <summary>Face used for characters a face lacks (Coda has no kana).</summary>
+    public const string Fallback = NotoSansJPBold;
 }
 
 /// <summary>Where a rasterised glyph sits in the backend's atlas, and how it is placed on the baseline.</summary>

@@ -1,1 +1,0 @@
-namespace MedalCabinet.Platform.Raylib; internal static class Placeholder { }
