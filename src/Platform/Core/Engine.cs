@@ -257,7 +257,7 @@ public sealed class Engine : IDisposable
         for (int i = 0, n = behaviours.Count; i < n && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) b.Update();
+            if (b.started && b.IsActiveAndEnabled) b.InvokeUpdate();
         }
 
         RunCoroutines();
@@ -281,7 +281,7 @@ public sealed class Engine : IDisposable
         for (int i = 0, n = behaviours.Count; i < n && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) b.LateUpdate();
+            if (b.started && b.IsActiveAndEnabled) b.InvokeLateUpdate();
         }
 
         FlushDestroyed();
@@ -326,7 +326,7 @@ public sealed class Engine : IDisposable
             for (int i = 0, n = behaviours.Count; i < n && i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) b.FixedUpdate();
+                if (b.started && b.IsActiveAndEnabled) b.InvokeFixedUpdate();
             }
             Physics.Step(t.FixedDeltaTime);
             t.FixedStepCount++;
@@ -344,7 +344,7 @@ public sealed class Engine : IDisposable
     {
         current = this;
         foreach (var b in behaviours.ToArray())
-            if (b.IsActiveAndEnabled) b.OnApplicationPause(paused);
+            if (b.IsActiveAndEnabled) b.InvokeApplicationPause(paused);
         ApplicationPaused?.Invoke(paused);
     }
 

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace MedalCabinet.Platform;
 
 /// <summary>
@@ -29,6 +32,7 @@ public static class TamperDetector
 }
 
 /// <summary>An int kept masked in memory with a check word; reads as a plain int.</summary>
+[JsonConverter(typeof(SafeIntJsonConverter))]
 public struct SafeInt : IEquatable<SafeInt>
 {
     ulong key;
@@ -65,6 +69,8 @@ public struct SafeInt : IEquatable<SafeInt>
     public override readonly bool Equals(object? obj) => obj is SafeInt s && Equals(s);
     public override readonly int GetHashCode() => Value;
     public override readonly string ToString() => Value.ToString();
+    public static SafeInt operator ++(SafeInt s) => new(s.Value + 1);
+    public static SafeInt operator --(SafeInt s) => new(s.Value - 1);
     public static bool operator ==(SafeInt a, SafeInt b) => a.Value == b.Value;
     public static bool operator !=(SafeInt a, SafeInt b) => a.Value != b.Value;
 
@@ -73,6 +79,7 @@ public struct SafeInt : IEquatable<SafeInt>
 }
 
 /// <summary>A bool kept like <see cref="SafeInt"/>.</summary>
+[JsonConverter(typeof(SafeBoolJsonConverter))]
 public struct SafeBool : IEquatable<SafeBool>
 {
     SafeInt inner;
@@ -95,6 +102,7 @@ public struct SafeBool : IEquatable<SafeBool>
 }
 
 /// <summary>A float kept like <see cref="SafeInt"/> (its bits are protected).</summary>
+[JsonConverter(typeof(SafeFloatJsonConverter))]
 public struct SafeFloat : IEquatable<SafeFloat>
 {
     SafeInt bits;
@@ -108,3 +116,119 @@ public struct SafeFloat : IEquatable<SafeFloat>
     public override readonly int GetHashCode() => Value.GetHashCode();
     public override readonly string ToString() => Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
+
+/// <summary>Saves protected values as plain JSON numbers and booleans.</summary>
+public sealed class SafeIntJsonConverter : JsonConverter<SafeInt>
+{
+    public override SafeInt Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        new(reader.GetInt32());
+
+    public override void Write(Utf8JsonWriter writer, SafeInt value, JsonSerializerOptions options) =>
+        writer.WriteNumberValue(value.Value);
+}
+
+public sealed class SafeBoolJsonConverter : JsonConverter<SafeBool>
+{
+    public override SafeBool Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        new(reader.GetBoolean());
+
+    public override void Write(Utf8JsonWriter writer, SafeBool value, JsonSerializerOptions options) =>
+        writer.WriteBooleanValue(value.Value);
+}
+
+public sealed class SafeFloatJsonConverter : JsonConverter<SafeFloat>
+{
+    public override SafeFloat Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var v = reader.GetSingle();
+        return new(float.IsFinite(v) ? v : 0f);
+    }
+
+    public override void Write(Utf8JsonWriter writer, SafeFloat value, JsonSerializerOptions options) =>
+        writer.WriteNumberValue(value.Value);
+}
+
+/// <summary>A two-dimensional array as nested JSON arrays; rows of the wrong length are refused.</summary>
+public sealed class SafeInt2DJsonConverter : JsonConverter<SafeInt[,]>
+{
+    public override SafeInt[,] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var rows = JsonSerializer.Deserialize(ref reader, SafeValuesJsonContext.Default.Int32ArrayArray)
+                   ?? throw new JsonException("null array");
+        int cols = rows.Length == 0 ? 0 : rows[0].Length;
+        var result = new SafeInt[rows.Length, cols];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            if (rows[r] == null || rows[r].Length != cols) throw new JsonException("ragged array");
+            for (int c = 0; c < cols; c++) result[r, c] = rows[r][c];
+        }
+        return result;
+    }
+
+    public override void Write(Utf8JsonWriter writer, SafeInt[,] value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        for (int r = 0; r < value.GetLength(0); r++)
+        {
+            writer.WriteStartArray();
+            for (int c = 0; c < value.GetLength(1); c++) writer.WriteNumberValue(value[r, c].Value);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndArray();
+    }
+}
+
+public sealed class SafeBool2DJsonConverter : JsonConverter<SafeBool[,]>
+{
+    public override SafeBool[,] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var rows = JsonSerializer.Deserialize(ref reader, SafeValuesJsonContext.Default.BooleanArrayArray)
+                   ?? throw new JsonException("null array");
+        int cols = rows.Length == 0 ? 0 : rows[0].Length;
+        var result = new SafeBool[rows.Length, cols];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            if (rows[r] == null || rows[r].Length != cols) throw new JsonException("ragged array");
+            for (int c = 0; c < cols; c++) result[r, c] = rows[r][c];
+        }
+        return result;
+    }
+
+    public override void Write(Utf8JsonWriter writer, SafeBool[,] value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        for (int r = 0; r < value.GetLength(0); r++)
+        {
+            writer.WriteStartArray();
+            for (int c = 0; c < value.GetLength(1); c++) writer.WriteBooleanValue(value[r, c].Value);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndArray();
+    }
+}
+
+/// <summary>A vector as a three-number JSON array; non-finite numbers read as 0.</summary>
+public sealed class Vector3JsonConverter : JsonConverter<System.Numerics.Vector3>
+{
+    public override System.Numerics.Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var a = JsonSerializer.Deserialize(ref reader, SafeValuesJsonContext.Default.SingleArray);
+        if (a == null || a.Length != 3) throw new JsonException("a vector has three numbers");
+        static float F(float v) => float.IsFinite(v) ? v : 0f;
+        return new(F(a[0]), F(a[1]), F(a[2]));
+    }
+
+    public override void Write(Utf8JsonWriter writer, System.Numerics.Vector3 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        writer.WriteNumberValue(value.X);
+        writer.WriteNumberValue(value.Y);
+        writer.WriteNumberValue(value.Z);
+        writer.WriteEndArray();
+    }
+}
+
+[JsonSerializable(typeof(int[][]))]
+[JsonSerializable(typeof(bool[][]))]
+[JsonSerializable(typeof(float[]))]
+internal sealed partial class SafeValuesJsonContext : JsonSerializerContext { }
