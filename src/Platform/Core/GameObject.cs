@@ -54,7 +54,7 @@ public sealed class GameObject
 
     void UpdateActiveInHierarchy(bool parentActive)
     {
-        bool now = parentActive && activeSelf;
+        bool now = parentActive && activeSelf && !destroyed; // a destroyed child unparented in teardown must not wake again
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         if (now)

@@ -1,19 +1,696 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+
 namespace MedalCabinet.Platform;
 
-/// <summary>The engine's physics world (placeholder until the physics layer lands).</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The engine's physics: one Jitter2 world, the bodies and colliders of the scene, triggers and
+/// collision events. A fixed step runs: sync (activity, teleports, kinematic drive) → Jitter step →
+/// pose write-back → trigger overlaps → collision-enter scan; events reach behaviours in
+/// <see cref="DispatchEvents"/> right after.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    // Jitter's worker pool is one per process; worlds stepping on it take turns.
+    static readonly object PoolGate = new();
+    const int StatWindow = 240;
+    const int CcdCooldownSteps = 10;
+
     readonly Engine engine;
-    internal PhysicsWorld(Engine engine, bool deterministic, int threads) { this.engine = engine; _ = deterministic; _ = threads; }
-    internal void Step(float dt) { _ = engine; _ = dt; }
-    internal void DispatchEvents() { }
-    public void Dispose() { }
-}
+    readonly World world;
+    readonly int threads;
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> triggers = new();
+    readonly List<Collider> pending = new();
+    readonly List<PhysicsBody> massDirty = new();
+    readonly Dictionary<GameObject, PhysicsBody> staticBodies = new();
+    internal readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly uint[] layerMasks = new uint[32];
+    readonly LayerFilter layerFilter;
+    readonly DynamicTree.RayCastFilterPre rayFilter;
+    readonly float[] stepTimes = new float[StatWindow];
+    readonly float[] statScratch = new float[StatWindow];
+    int stepHead;
+    int stepSamples;
+    int rayMask;
+    float lastDt = -1f;
+    bool disposed;
 
-public abstract class Collider : Component { }
+    internal PhysicsWorld(Engine engine, bool deterministic, int threads)
+    {
+        this.engine = engine;
+        this.threads = threads > 0 ? threads : Math.Max(1, Math.Min(6, Environment.ProcessorCount / 2));
+        world = new World
+        {
+            SubstepCount = 4,
+            // Substeps do the converging: Jitter's (6, 4) per substep doubles the cost of a medal pile for nothing visible.
+            SolverIterations = (2, 1),
+            SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+        };
+        Array.Fill(layerMasks, uint.MaxValue);
+        layerFilter = new LayerFilter(this);
+        rayFilter = RayAccepts;
+    }
 
-public sealed class Collision
-{
-    public Collider Collider { get; }
-    public Collision(Collider collider) => Collider = collider;
+    internal bool IsDisposed => disposed;
+
+    // ---- settings ----
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set
+        {
+            if (world.Gravity.ToNumerics() == value) return;
+            world.Gravity = value.ToJ();
+            // Sleeping bodies would otherwise ignore the new pull.
+            foreach (var h in bodies)
+                if (!h.Parked && h.Motion == MotionType.Dynamic) h.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Substeps per fixed step (Jitter wants no more than 1/60 s a substep).</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Max(1, value);
+    }
+
+    public int SolverIterations
+    {
+        get => world.SolverIterations.solver;
+        set => world.SolverIterations = (Math.Max(1, value), world.SolverIterations.relaxation);
+    }
+
+    public int RelaxationIterations
+    {
+        get => world.SolverIterations.relaxation;
+        set => world.SolverIterations = (world.SolverIterations.solver, Math.Max(0, value));
+    }
+
+    /// <summary>Repeatable solving: bit-identical runs at about twice the cost.</summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Extra contact points between touching flat faces (steadier stacks, dearer narrow phase).</summary>
+    public bool AuxiliaryContacts
+    {
+        get => world.EnableAuxiliaryContactPoints;
+        set => world.EnableAuxiliaryContactPoints = value;
+    }
+
+    /// <summary>
+    /// How deep resting contacts settle: Jitter corrects penetration only beyond this. A medal lies this
+    /// much into what it rests on, so a collider this much thicker than its mesh looks exactly resting.
+    /// </summary>
+    public const float RestingPenetration = 0.01f;
+
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>
+    /// A body about to travel further in one step than this fraction of its thinnest extent gets
+    /// continuous collision for that step (a falling medal would otherwise land deep inside the pile);
+    /// 0 leaves it to <see cref="Rigidbody.ContinuousCollision"/>.
+    /// </summary>
+    public float ContinuousCollisionTravel { get; set; } = 0.5f;
+
+    /// <summary>Threads a step may use, the calling thread included.</summary>
+    public int ThreadCount => threads;
+
+    // ---- statistics ----
+
+    /// <summary>Bodies in the simulation (static, kinematic and dynamic).</summary>
+    public int BodyCount { get; private set; }
+
+    /// <summary>Awake dynamic bodies after the last step.</summary>
+    public int ActiveBodyCount { get; private set; }
+
+    /// <summary>Wall time of the last <see cref="Step"/>, sync and events included.</summary>
+    public float LastStepMs { get; private set; }
+
+    /// <summary>The part of <see cref="LastStepMs"/> spent inside Jitter's own step.</summary>
+    public float LastWorldStepMs { get; private set; }
+
+    public float StepMsMedian => StepPercentile(0.5f);
+    public float StepMsP99 => StepPercentile(0.99f);
+
+    public float StepPercentile(float q)
+    {
+        int n = stepSamples;
+        if (n == 0) return 0f;
+        Array.Copy(stepTimes, statScratch, n);
+        Array.Sort(statScratch, 0, n);
+        int idx = Math.Clamp((int)MathF.Ceiling(q * n) - 1, 0, n - 1);
+        return statScratch[idx];
+    }
+
+    // ---- layers ----
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0–31.");
+        if (ignore)
+        {
+            layerMasks[layerA] &= ~(1u << layerB);
+            layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            layerMasks[layerA] |= 1u << layerB;
+            layerMasks[layerB] |= 1u << layerA;
+        }
+        bool any = false;
+        foreach (var m in layerMasks) any |= m != uint.MaxValue;
+        // No filter at all is cheaper than one that accepts everything.
+        world.BroadPhaseFilter = any ? layerFilter : null;
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
+
+    internal bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        // Runs on worker threads; it only reads.
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (!owner.shapeOwners.TryGetValue(a.ShapeId, out var ca) || !owner.shapeOwners.TryGetValue(b.ShapeId, out var cb)) return true;
+            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+        }
+    }
+
+    // ---- queries ----
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Nearest solid collider along the ray (triggers are not hit).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
+    {
+        hit = default;
+        if (disposed) return false;
+        FlushPending();
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance > 0)) return false;
+        var dir = direction / len;
+        rayMask = layerMask;
+        float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayFilter, null, out var proxy, out var normal, out float lambda))
+            return false;
+        if (proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
+        hit = new RaycastHit(c, origin + dir * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    // Objects switched off since the last step still have shapes in the tree.
+    bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && c.live && c.WantsLive &&
+        (rayMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    internal Bounds GetBounds(Collider c)
+    {
+        if (!disposed) FlushPending();
+        bool any = false;
+        JBoundingBox acc = default;
+        if (!c.IsTrigger && c.live && c.body != null)
+        {
+            var b = c.body.Body;
+            var pos = b.Position;
+            var rot = b.Orientation;
+            foreach (var s in c.shapes)
+            {
+                s.CalculateBoundingBox(in rot, in pos, out JBoundingBox box);
+                acc = any ? JBoundingBox.CreateMerged(acc, box) : box;
+                any = true;
+            }
+        }
+        else
+        {
+            var shape = c.IsTrigger ? c.triggerShape ??= BuildTriggerShape(c) : BuildTriggerShape(c);
+            if (shape != null)
+            {
+                var pos = c.Transform.Position.ToJ();
+                var rot = c.Transform.Rotation.ToJ();
+                shape.CalculateBoundingBox(in rot, in pos, out acc);
+                any = true;
+            }
+        }
+        var p = c.Transform.Position;
+        return any ? Bounds.From(acc) : new Bounds(p, p);
+    }
+
+    // ---- registration (from component hooks) ----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (disposed) return;
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        var h = new PhysicsBody(body, rb, rb.GameObject);
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.MotionType = rb.DesiredMotion;
+        h.Motion = rb.DesiredMotion;
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = h.CcdOn = rb.ContinuousCollision;
+        h.SyncedVersion = t.Version;
+        rb.holder = h;
+        AddBody(h);
+        ApplyDamping(rb);
+        MarkMassDirty(h);
+        // Colliders added before the rigidbody move onto it (the rigidbody is not in its object's list yet).
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (c.world == this && FindRigidbody(c, rb) == rb) AssignHolder(c, rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var h = rb.holder;
+        if (h == null) return;
+        rb.holder = null;
+        foreach (var c in h.Colliders.ToArray())
+        {
+            if (c.IsDestroyed || c.GameObject.IsDestroyed) DetachFromBody(c);
+            else AssignHolder(c, FindRigidbody(c, null));
+        }
+        DestroyBody(h);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed) return;
+        c.worldIndex = colliders.Count;
+        colliders.Add(c);
+        if (c.IsTrigger) triggers.Add(c);
+        AssignHolder(c, FindRigidbody(c, null));
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.worldIndex < 0) return;
+        DetachFromBody(c);
+        DiscardShapes(c);
+        int i = c.worldIndex;
+        var last = colliders[^1];
+        colliders[i] = last;
+        last.worldIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.worldIndex = -1;
+        if (c.IsTrigger) triggers.Remove(c);
+        c.live = false;
+    }
+
+    internal void SetTrigger(Collider c, bool value)
+    {
+        DetachFromBody(c);
+        DiscardShapes(c);
+        c.triggerShape = null;
+        c.SetTriggerFlag(value);
+        if (c.worldIndex < 0) return;
+        if (value) triggers.Add(c);
+        else triggers.Remove(c);
+        AssignHolder(c, FindRigidbody(c, null));
+    }
+
+    /// <summary>The nearest rigidbody at or above the collider; <paramref name="adding"/> is one not yet in its object's list.</summary>
+    static Rigidbody? FindRigidbody(Collider c, Rigidbody? adding)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            if (adding != null && t.GameObject == adding.GameObject) return adding;
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    void AssignHolder(Collider c, Rigidbody? rb)
+    {
+        var target = rb?.holder ?? (c.IsTrigger ? null : GetOrCreateStatic(c.GameObject));
+        if (target == c.body && rb == c.rigidbody) return;
+        DetachFromBody(c);
+        c.rigidbody = rb;
+        c.body = target;
+        target?.Colliders.Add(c);
+        c.shapesDirty = true;
+        QueueRefresh(c);
+    }
+
+    PhysicsBody GetOrCreateStatic(GameObject go)
+    {
+        if (staticBodies.TryGetValue(go, out var h)) return h;
+        var body = world.CreateRigidBody();
+        h = new PhysicsBody(body, null, go);
+        body.Position = go.Transform.Position.ToJ();
+        body.Orientation = go.Transform.Rotation.ToJ();
+        body.MotionType = MotionType.Static;
+        h.Motion = MotionType.Static;
+        h.SyncedVersion = go.Transform.Version;
+        staticBodies[go] = h;
+        AddBody(h);
+        return h;
+    }
+
+    void AddBody(PhysicsBody h)
+    {
+        h.Index = bodies.Count;
+        bodies.Add(h);
+        BodyCount++;
+    }
+
+    void DestroyBody(PhysicsBody h)
+    {
+        if (h.Index < 0) return;
+        var last = bodies[^1];
+        bodies[h.Index] = last;
+        last.Index = h.Index;
+        bodies.RemoveAt(bodies.Count - 1);
+        h.Index = -1;
+        if (!h.Parked) BodyCount--;
+        if (h.IsStatic) staticBodies.Remove(h.Object);
+        watched.Remove(h);
+        if (!world.IsDisposed) world.Remove(h.Body);
+    }
+
+    void DetachFromBody(Collider c)
+    {
+        var h = c.body;
+        if (h != null)
+        {
+            if (c.live && !c.IsTrigger) RemoveShapes(c);
+            h.Colliders.Remove(c);
+            if (h.IsStatic && h.Colliders.Count == 0) DestroyBody(h);
+            else MarkMassDirty(h);
+        }
+        c.live = false;
+        c.body = null;
+        c.rigidbody = null;
+    }
+
+    void DiscardShapes(Collider c)
+    {
+        foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
+        c.shapes.Clear();
+    }
+
+    internal void QueueRefresh(Collider c)
+    {
+        if (c.queued || disposed) return;
+        c.queued = true;
+        pending.Add(c);
+    }
+
+    void FlushPending()
+    {
+        // Refreshing can queue nothing new, but iterate by index in case it ever does.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            c.queued = false;
+            if (c.worldIndex >= 0) Refresh(c);
+        }
+        pending.Clear();
+    }
+
+    /// <summary>Brings a collider's presence in the simulation in line with its enabled and active state.</summary>
+    void Refresh(Collider c)
+    {
+        bool want = c.WantsLive;
+        if (c.IsTrigger)
+        {
+            if (c.shapesDirty)
+            {
+                c.triggerShape = null;
+                c.shapesDirty = false;
+            }
+            c.live = want;
+            return;
+        }
+        var h = c.body;
+        if (h == null)
+        {
+            c.live = false;
+            return;
+        }
+        want &= !h.Parked;
+        if (c.live && (!want || c.shapesDirty)) RemoveShapes(c);
+        if (want && !c.live) AddShapes(c);
+    }
+
+    void AddShapes(Collider c)
+    {
+        var h = c.body!;
+        if (c.shapesDirty || c.shapes.Count == 0)
+        {
+            DiscardShapes(c);
+            c.BuildShapes(FrameOf(c, h), c.shapes);
+            foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
+            c.shapesDirty = false;
+        }
+        foreach (var s in c.shapes) h.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        c.live = true;
+        h.LiveShapeColliders++;
+        h.ApplyMaterial();
+        h.MeasureExtents();
+        MarkMassDirty(h);
+    }
+
+    void RemoveShapes(Collider c)
+    {
+        var h = c.body!;
+        if (!world.IsDisposed)
+            foreach (var s in c.shapes) h.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.live = false;
+        h.LiveShapeColliders--;
+        h.MeasureExtents();
+        MarkMassDirty(h);
+    }
+
+    static ShapeFrame FrameOf(Collider c, PhysicsBody h)
+    {
+        var ct = c.Transform;
+        var scale = Vector3.Abs(ct.LossyScale);
+        if (ct == h.Transform) return new ShapeFrame(scale, c.Center * scale, Quaternion.Identity);
+        var rootInv = Quaternion.Conjugate(h.Transform.Rotation);
+        var offset = Vector3.Transform(ct.TransformPoint(c.Center) - h.Transform.Position, rootInv);
+        var rot = Quaternion.Normalize(rootInv * ct.Rotation);
+        if (MathF.Abs(rot.W) > 0.9999999f) rot = Quaternion.Identity;
+        return new ShapeFrame(scale, offset, rot);
+    }
+
+    internal void MarkMassDirty(PhysicsBody h)
+    {
+        if (h.MassDirty || h.IsStatic) return;
+        h.MassDirty = true;
+        massDirty.Add(h);
+    }
+
+    void ApplyMassDirty()
+    {
+        for (int i = 0; i < massDirty.Count; i++)
+        {
+            var h = massDirty[i];
+            h.MassDirty = false;
+            if (h.Index < 0 || h.Owner == null || h.Motion != MotionType.Dynamic) continue;
+            h.Body.SetMassInertia(h.Owner.Mass);
+        }
+        massDirty.Clear();
+    }
+
+    internal void SetMotion(PhysicsBody h, MotionType m)
+    {
+        if (h.Motion == m || world.IsDisposed) return;
+        h.Body.MotionType = m;
+        h.Motion = m;
+        if (m == MotionType.Dynamic) MarkMassDirty(h);
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.holder == null || world.IsDisposed) return;
+        float dt = lastDt > 0 ? lastDt : engine.Time.FixedDeltaTime;
+        rb.holder.Body.Damping = rb.DampingPerStep(dt);
+    }
+
+    // ---- the step ----
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds; called after FixedUpdate.</summary>
+    internal void Step(float dt)
+    {
+        if (disposed || dt <= 0) return;
+        long start = Stopwatch.GetTimestamp();
+        if (dt != lastDt)
+        {
+            lastDt = dt;
+            foreach (var h in bodies)
+                if (h.Owner != null) ApplyDamping(h.Owner);
+        }
+
+        FlushPending();
+        SyncBodies(dt);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.WantsLive != c.live) Refresh(c);
+        }
+        ApplyMassDirty();
+
+        long worldStart = Stopwatch.GetTimestamp();
+        if (threads > 1)
+        {
+            lock (PoolGate)
+            {
+                var pool = JThreadPool.Instance;
+                if (pool.ThreadCount != threads) pool.ChangeThreadCount(threads);
+                world.Step(dt, true);
+            }
+        }
+        else world.Step(dt, false);
+        LastWorldStepMs = (float)Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
+
+        WriteBack();
+        UpdateTriggers();
+        ScanCollisions();
+
+        float ms = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastStepMs = ms;
+        stepTimes[stepHead] = ms;
+        stepHead = (stepHead + 1) % StatWindow;
+        if (stepSamples < StatWindow) stepSamples++;
+    }
+
+    void SyncBodies(float dt)
+    {
+        watched.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var h = bodies[i];
+            var rb = h.Owner;
+            if (rb != null)
+            {
+                bool active = h.Object.ActiveInHierarchy;
+                if (active == h.Parked)
+                {
+                    if (active) Unpark(h);
+                    else Park(h);
+                }
+                if (h.Parked) continue;
+            }
+            if (h.Transform.Version != h.SyncedVersion) Teleport(h);
+            if (rb != null)
+            {
+                rb.Drive(dt);
+                PrepareMotion(h, rb, dt);
+            }
+            if (h.UpdateWants(this)) watched.Add(h);
+        }
+    }
+
+    void PrepareMotion(PhysicsBody h, Rigidbody rb, float dt)
+    {
+        var b = h.Body;
+        if (h.Motion == MotionType.Static || !b.IsActive)
+        {
+            h.PreStepVelocity = Vector3.Zero;
+            return;
+        }
+        var v = b.Velocity;
+        h.PreStepVelocity = v.ToNumerics();
+        float travel = (v.Length() + b.AngularVelocity.Length() * h.Radius) * dt;
+        bool ccd = rb.ContinuousCollision || travel > ContinuousCollisionTravel * h.MinExtent;
+        // Switching off only after a quiet spell: dropping it while a medal still hovers on its
+        // continuous-collision contact can let the medal sink through a triangle mesh.
+        if (ccd) h.CcdQuietSteps = CcdCooldownSteps;
+        else if (h.CcdOn && --h.CcdQuietSteps > 0) ccd = true;
+        if (ccd != h.CcdOn)
+        {
+            h.CcdOn = ccd;
+            b.EnableCcd = ccd;
+        }
+    }
+
+    void Teleport(PhysicsBody h)
+    {
+        h.Body.Position = h.Transform.Position.ToJ();
+        h.Body.Orientation = h.Transform.Rotation.ToJ();
+        h.SyncedVersion = h.Transform.Version;
+    }
+
+    // Inactive objects keep their body, shapeless and static, so a pool can reuse it cheaply.
+    void Park(PhysicsBody h)
+    {
+        h.Parked = true;
+        BodyCount--;
+        SetMotion(h, MotionType.Static);
+        h.WasActive = false;
+        h.ForgetContacts();
+        h.Owner!.OnParked();
+    }
+
+    void Unpark(PhysicsBody h)
+    {
+        h.Parked = false;
+        BodyCount++;
+        Teleport(h);
+        SetMotion(h, h.DesiredMotion);
+        if (h.Motion != MotionType.Static)
+        {
+            h.Body.Velocity = JVector.Zero;
+            h.Body.AngularVelocity = JVector.Zero;
+            h.Body.SetActivationState(true);
+        }
+        MarkMassDirty(h);
+    }
+
+    void WriteBack()
+    {
+        int active = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var h = bodies[i];
+            if (h.Owner == null || h.Parked || h.Motion == MotionType.Static) continue;
+            var b = h.Body;
+            bool awake = b.IsActive;
+            if (awake || h.WasActive)
+            {
+                var t = h.Transform;
+                t.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+                h.SyncedVersion = t.Version;
+            }
+            h.WasActive = awake;
+            if (awake && h.Motion == MotionType.Dynamic)
+            {
+                active++;
+                float max = h.Owner.MaxAngularVelocity;
+                var w = b.AngularVelocity;
+                float sq = w.LengthSquared();
+                if (sq > max * max) b.AngularVelocity = w * (max / MathF.Sqrt(sq));
+            }
+        }
+        ActiveBodyCount = active;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        pending.Clear();
+        events.Clear();
+        world.Dispose();
+    }
 }

@@ -1,0 +1,53 @@
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>Builds a ready engine for the game: services, resources, scenes and the persistent managers.</summary>
+public static class GameApp
+{
+    /// <summary>The scene a plain start opens with, until the start screen exists.</summary>
+    public const string DefaultFirstScene = SceneNames.PusherGame;
+
+    public static Engine Create(GameOptions options, IAudioDevice? audio = null, IAppHost? host = null, StartupClock? clock = null)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Audio = audio,
+            Host = host,
+            // A seeded run must reproduce itself; the faster solver is for free play.
+            DeterministicPhysics = options.Seed.HasValue,
+        });
+        var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();
+        engine.Services.Register<ISaveFileStore>(new JsonSaveFileStore(dataDir));
+        engine.Services.Register(new GameCounters());
+        engine.Services.Register(clock ?? new StartupClock());
+        engine.Services.Register(new DataDirectory(Path.GetFullPath(dataDir)));
+        GameResources.Register(engine);
+        SceneCatalog.Register(engine);
+        CreatePersistentManagers(engine);
+        return engine;
+    }
+
+    /// <summary>One object from every template in "Singleton", kept across scene changes.</summary>
+    static void CreatePersistentManagers(Engine engine)
+    {
+        engine.Time.TargetFrameRate = 30;
+        foreach (var prefab in engine.Resources.LoadAll<Prefab>("Singleton"))
+        {
+            var obj = prefab.Instantiate();
+            GameObject.DontDestroyOnLoad(obj);
+        }
+    }
+
+    /// <summary>Opens the first scene: the one asked for, or the default.</summary>
+    public static string StartFirstScene(Engine engine, GameOptions options)
+    {
+        var name = options.Scene ?? DefaultFirstScene;
+        engine.Scenes.LoadScene(name);
+        return name;
+    }
+}
+
+/// <summary>Where this run keeps its files.</summary>
+public sealed record DataDirectory(string Path);

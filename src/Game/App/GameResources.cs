@@ -1,0 +1,64 @@
+using MedalCabinet.Game.App.Sound;
+using MedalCabinet.Game.Pusher;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>Registers the resources the game loads by path: templates, sounds and textures, all made in code.</summary>
+public static class GameResources
+{
+    public static void Register(Engine engine)
+    {
+        var r = engine.Resources;
+        // Persistent managers, created in this order before the first scene (the save manager first: the others read it).
+        Manager<SaveLoadManager>(r, "00");
+        Manager<SoundManager>(r, "10");
+        Manager<MaterialManager>(r, "20");
+        Manager<ObjectPooling>(r, "30");
+
+        for (int i = 0; i < FieldTextures.MedalFaceCount; i++)
+        {
+            int design = i;
+            r.Register($"MedalTextures/MedalNormalMap_{i}", () => MedalTextureCache.NormalMap(design));
+            r.Register($"MedalTextures/MedalBlack_{i}", () => MedalTextureCache.Preview(design));
+        }
+
+        Effect(r, "MedalGet", PusherSounds.MedalGet);
+        Effect(r, "MedalShot", PusherSounds.MedalShot);
+        Effect(r, "MedalPayout", PusherSounds.MedalPayout);
+        Effect(r, "ChipPayout", PusherSounds.ChipPayout);
+        Effect(r, "ChipGet", PusherSounds.ChipPayout);
+        Effect(r, "Button", PusherSounds.Button);
+    }
+
+    static void Manager<T>(ResourceRegistry r, string order) where T : Component, new()
+    {
+        var name = typeof(T).Name;
+        r.Register($"Singleton/{order}_{name}", () => new Prefab(name, parent =>
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent<T>();
+            return go;
+        }));
+    }
+
+    static void Effect(ResourceRegistry r, string cue, Func<float[]> render) =>
+        r.Register($"SE/{cue}", () => SoundCache.Clip(cue, render));
+}
+
+/// <summary>Rendered sounds and textures are the same for every engine in the process: make each once.</summary>
+static class SoundCache
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> clips = new();
+
+    public static AudioClip Clip(string cue, Func<float[]> render) =>
+        clips.GetOrAdd(cue, c => new AudioClip(c, render(), 1, Synth.SampleRate));
+}
+
+static class MedalTextureCache
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, bool), Texture> textures = new();
+
+    public static Texture NormalMap(int design) => textures.GetOrAdd((design, true), k => FieldTextures.MedalNormalMap(k.Item1));
+    public static Texture Preview(int design) => textures.GetOrAdd((design, false), k => FieldTextures.MedalPreview(k.Item1));
+}

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>The JSON report of a run. Its keys are read by scripts: add keys, never rename one.</summary>
+public static class RunReport
+{
+    public static JsonObject Build(Engine engine, double wallSeconds)
+    {
+        var counters = engine.Services.Get<GameCounters>() ?? new GameCounters();
+        var report = new JsonObject
+        {
+            ["scene"] = engine.Scenes.ActiveScene.Name,
+            ["simulatedSeconds"] = Math.Round(engine.Time.UnscaledTimeAsDouble, 4),
+            ["frames"] = engine.Time.FrameCount,
+            ["wallSeconds"] = Math.Round(wallSeconds, 3),
+            ["seed"] = engine.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (SaveLoadManager.Exists)
+        {
+            var s = SaveLoadManager.I;
+            report["myData"] = JsonSerializer.SerializeToNode(s.myData, SaveJsonContext.Default.MyData);
+            report["pusherData"] = JsonSerializer.SerializeToNode(s.pusherData, SaveJsonContext.Default.PusherData);
+            report["optionData"] = JsonSerializer.SerializeToNode(s.optionData, SaveJsonContext.Default.OptionData);
+        }
+        report["field"] = FieldCounts(engine);
+        var c = new JsonObject();
+        foreach (var (k, v) in counters.Values) c[k] = v;
+        c["winsBySymbol"] = ToObject(counters.WinsBySymbol);
+        c["eventsStarted"] = ToObject(counters.EventsStarted);
+        report["counters"] = c;
+        var log = engine.Audio.PlayLog;
+        report["sounds"] = ToObject(log.EffectPlays.ToDictionary(p => p.Key, p => (long)p.Value));
+        report["effectsLoaded"] = new JsonArray(engine.Resources.PathsIn("SE").Select(p => (JsonNode)p["SE/".Length..]).ToArray());
+        report["music"] = new JsonArray(log.MusicStarted.Select(m => (JsonNode)m).ToArray());
+        report["physics"] = new JsonObject
+        {
+            ["activeBodies"] = engine.Physics.ActiveBodyCount,
+            ["stepMsMedian"] = Math.Round(engine.Physics.StepMsMedian, 3),
+            ["stepMsP99"] = Math.Round(engine.Physics.StepMsP99, 3),
+        };
+        report["ui"] = new JsonObject
+        {
+            ["windows"] = new JsonArray(ReportHooks.OpenWindows(engine).Select(w => (JsonNode)w).ToArray()),
+            ["header"] = ReportHooks.Header(engine),
+            ["timeScale"] = engine.Time.TimeScale,
+        };
+        var startup = engine.Services.Get<StartupClock>()?.StartupMs;
+        report["startupMs"] = startup.HasValue ? JsonValue.Create(startup.Value) : null;
+        return report;
+    }
+
+    static JsonObject FieldCounts(Engine engine)
+    {
+        int medals = 0, chips = 0, balls = 0;
+        foreach (var o in engine.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            switch (o.Tag)
+            {
+                case "Medal": medals++; break;
+                case "Chip_1" or "Chip_2" or "Chip_3": chips++; break;
+                case "FieldBall": balls++; break;
+            }
+        }
+        return new JsonObject { ["medals"] = medals, ["chips"] = chips, ["balls"] = balls };
+    }
+
+    static JsonObject ToObject(Dictionary<string, long> d)
+    {
+        var o = new JsonObject();
+        foreach (var (k, v) in d.OrderBy(p => p.Key, StringComparer.Ordinal)) o[k] = v;
+        return o;
+    }
+
+    public static void Write(string file, JsonObject report)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(file, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}
+
+/// <summary>What later screens add to the report's "ui" key; empty until the header and windows exist.</summary>
+public static class ReportHooks
+{
+    public static Func<Engine, IEnumerable<string>> OpenWindows { get; set; } = _ => [];
+    public static Func<Engine, JsonObject> Header { get; set; } = _ => new JsonObject { ["visible"] = false, ["medalText"] = "" };
+}

@@ -1,0 +1,19 @@
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>Every scene of the game, registered by name with the code that builds it.</summary>
+public static class SceneCatalog
+{
+    static readonly (string Name, Action<Scene> Build)[] Scenes =
+    [
+        (SceneNames.PusherGame, Pusher.PusherSceneBuilder.Build),
+    ];
+
+    public static IReadOnlyList<string> Names => Scenes.Select(s => s.Name).ToList();
+
+    public static void Register(Engine engine)
+    {
+        foreach (var (name, build) in Scenes) engine.Scenes.Register(name, build);
+    }
+}

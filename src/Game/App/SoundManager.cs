@@ -1,0 +1,109 @@
+using System.Collections;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>
+/// One music channel (with a reverb switch) and one effects channel, addressed by cue name. Effects
+/// come from the resource folder "SE" when the manager starts; music from "BGM/" on demand.
+/// </summary>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public AudioSource bgmSource = null!;
+    public AudioSource seSource = null!;
+    public readonly Dictionary<string, AudioClip?> bgmCodeTable = new();
+    public readonly Dictionary<string, AudioClip> seCodeTable = new();
+
+    /// <summary>The reverb filter on the music player.</summary>
+    public bool bgmReverbFilter
+    {
+        get => bgmSource.ReverbEnabled;
+        set => bgmSource.ReverbEnabled = value;
+    }
+
+    protected override void OnSingletonAwake()
+    {
+        bgmSource = GameObject.AddComponent<AudioSource>();
+        bgmSource.Channel = AudioChannel.Music;
+        bgmSource.Loop = true;
+        seSource = GameObject.AddComponent<AudioSource>();
+        seSource.Channel = AudioChannel.Effect;
+    }
+
+    protected override void Start()
+    {
+        foreach (var path in Engine.Resources.PathsIn("SE").ToList())
+            if (Engine.Resources.Load<AudioClip>(path) is { } clip) seCodeTable[path["SE/".Length..]] = clip;
+        var options = SaveLoadManager.Exists ? SaveLoadManager.I.optionData : new OptionData();
+        bgmSource.Volume = options.bgmVolume / 10f;
+        seSource.Volume = options.seVolume / 10f;
+    }
+
+    /// <summary>Plays an effect once over whatever plays; an unknown cue plays nothing.</summary>
+    public void SE_Play(string name, float volume = 1f)
+    {
+        if (seCodeTable.TryGetValue(name, out var clip)) seSource.PlayOneShot(clip, volume);
+    }
+
+    public void BGM_Play(string name, bool reverbFilter = false) => StartCoroutine(PlayMusic(name, reverbFilter));
+
+    IEnumerator PlayMusic(string name, bool reverbFilter)
+    {
+        bgmReverbFilter = reverbFilter;
+        yield return BGM_Load(name);
+        StartMusic(name);
+    }
+
+    public void BGM_FallBehindPlay(string name, float wait) => StartCoroutine(PlayLater(name, wait));
+
+    IEnumerator PlayLater(string name, float wait)
+    {
+        yield return BGM_Load(name);
+        yield return new WaitForSeconds(wait);
+        StartMusic(name);
+    }
+
+    void StartMusic(string name)
+    {
+        bgmCodeTable.TryGetValue(name, out var clip);
+        bgmSource.Stop();
+        bgmSource.Clip = clip;
+        playingName = name;
+        bgmSource.Play();
+    }
+
+    string? playingName;
+
+    public IEnumerator BGM_Load(string name)
+    {
+        if (bgmCodeTable.ContainsKey(name)) yield break;
+        // Clips are made in code; loading takes a frame so callers see the same order as a real load.
+        yield return null;
+        bgmCodeTable[name] = Engine.Resources.Load<AudioClip>("BGM/" + name);
+    }
+
+    public IEnumerator BGM_Load(IEnumerable<string> names)
+    {
+        foreach (var n in names) yield return BGM_Load(n);
+    }
+
+    public void BGM_Stop()
+    {
+        bgmSource.Stop();
+        bgmSource.Clip = null;
+        playingName = null;
+    }
+
+    public void BGM_ClipClear()
+    {
+        bgmCodeTable.Clear();
+        Application.UnloadUnusedAssets();
+    }
+
+    public bool BGMIsPlaing() => bgmSource.IsPlaying;
+
+    public bool BGM_PlayingNameCheck(string name) => bgmSource.Clip != null && playingName == name;
+
+    public void SetMusicVolume(int step) => bgmSource.Volume = step / 10f;
+    public void SetEffectVolume(int step) => seSource.Volume = step / 10f;
+}

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using MedalCabinet.Platform;
+using MedalCabinet.Platform.Raylib;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>Runs the game in a desktop window until it is closed or --seconds have passed.</summary>
+public static class WindowRunner
+{
+    public static int Run(GameOptions options, StartupClock clock, Func<bool> interrupted)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? JsonSaveFileStore.DefaultDirectory());
+        var wall = Stopwatch.StartNew();
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Seconds = options.Seconds ?? 0,
+            ScreenshotFile = options.ScreenshotFile,
+            DataDirectory = dataDir,
+            Version = Program.AppVersion,
+            WantsQuit = interrupted,
+            BeforeTick = e =>
+            {
+                if (e.Time.FrameCount >= 1) clock.MarkInteractive();
+            },
+            ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),
+        });
+        using var engine = GameApp.Create(options with { DataDir = dataDir }, new RaylibAudioDevice(), host, clock);
+        GameApp.StartFirstScene(engine, options);
+        int code = host.Run(engine);
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, wall.Elapsed.TotalSeconds));
+        return code;
+    }
+}

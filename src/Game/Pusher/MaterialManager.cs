@@ -1,0 +1,41 @@
+using System.Collections;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>The one material every medal shares, tinted and faced as the options say.</summary>
+public sealed class MaterialManager : Singleton<MaterialManager>
+{
+    public Material medalMaterial = CreateMedalMaterial();
+
+    public static Material CreateMedalMaterial() => new("Medal", ShaderKind.Metal, new Color(0.4f, 0.4f, 0.4f))
+    {
+        Smoothness = 0.82f,
+        Metallic = 1f,
+        NormalStrength = 1f,
+    };
+
+    protected override void Start() => StartCoroutine(ApplyWhenLoaded());
+
+    IEnumerator ApplyWhenLoaded()
+    {
+        yield return new WaitUntil(() => SaveLoadManager.Exists && SaveLoadManager.I.optionData.isLoaded);
+        ChangeMedalColor();
+        ChangeMedalTexture();
+    }
+
+    public void ChangeMedalColor()
+    {
+        var o = SaveLoadManager.I.optionData;
+        medalMaterial.Color = new Color(o.medalColor_R / 10f, o.medalColor_G / 10f, o.medalColor_B / 10f, 1f);
+    }
+
+    public void ChangeMedalTexture()
+    {
+        var o = SaveLoadManager.I.optionData;
+        var map = Resources.Load<Texture>($"MedalTextures/MedalNormalMap_{(int)o.medalTextureType}")
+                  ?? Resources.Load<Texture>("MedalTextures/MedalNormalMap_0");
+        medalMaterial.NormalMap = map;
+    }
+}

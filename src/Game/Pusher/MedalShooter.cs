@@ -1,0 +1,120 @@
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>Shoots a medal from the stock every 0.2 s while the finger is held, aimed at the finger's x.</summary>
+public sealed class MedalShooter : MonoBehaviour, IFieldAim
+{
+    public const float SHOT_INTERVAL = 0.2f;
+    public const float AIM_LIMIT = 1.75f;
+    public const int QUEEN_UP_SHOTS = 150;
+
+    public Graphic tapAreaImage = null!;
+    public Transform createPosTF = null!;
+    public Transform targetPosTF = null!;
+    public Vector3 pow;
+    public Vector3 tapPos;
+    public Vector3 movePos;
+    public bool shootFlg = true;
+    public bool tapFlg;
+    public float frame;
+
+    /// <summary>Medals shot since the last QUEEN increase; restarts with the app, not with the scene.</summary>
+    public static int inCount
+    {
+        get => Counter.Value;
+        set => Counter.Value = value;
+    }
+
+    sealed class ShotCount { public int Value; }
+
+    static ShotCount Counter
+    {
+        get
+        {
+            var services = Engine.Current.Services;
+            var c = services.Get<ShotCount>();
+            if (c == null) services.Register(c = new ShotCount());
+            return c;
+        }
+    }
+
+    protected override void Awake() => Engine.Services.Register<IFieldAim>(this);
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Services.Get<IFieldAim>() == this) Engine.Services.Register<IFieldAim>(NoAim.Instance);
+    }
+
+    public void ScreenTapDown()
+    {
+        tapFlg = true;
+        frame = 1;
+    }
+
+    public void ScreenTapUp() => tapFlg = false;
+
+    public void ShootEnabledChange(bool enabled)
+    {
+        shootFlg = enabled;
+        tapAreaImage.RaycastTarget = enabled;
+        if (!enabled) tapFlg = false;
+    }
+
+    protected override void Update()
+    {
+        if (!tapFlg) return;
+        frame += Time.DeltaTime;
+        if (frame < SHOT_INTERVAL) return;
+        frame = 0;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var world = PointerToWorld(cam, Input.PointerPosition);
+        movePos.X = Math.Clamp(world.X, -AIM_LIMIT, AIM_LIMIT);
+        MedalShot(movePos.X, movePos.Y, movePos.Z);
+    }
+
+    /// <summary>The pointer as a world point at the depth of the aiming target.</summary>
+    Vector3 PointerToWorld(Camera cam, Vector2 canvasPoint)
+    {
+        var ray = cam.CanvasPointToRay(canvasPoint);
+        var camTf = cam.Transform;
+        float depth = Vector3.Dot(targetPosTF.Position - camTf.Position, camTf.Forward);
+        float along = Vector3.Dot(ray.Direction, camTf.Forward);
+        if (along <= 1e-4f) return targetPosTF.Position;
+        return ray.Origin + ray.Direction * (depth / along);
+    }
+
+    public Vector2? CanvasPointForFieldX(float x)
+    {
+        var cam = Camera.Main;
+        if (cam == null || !IsActiveAndEnabled) return null;
+        var t = targetPosTF.Position;
+        return cam.WorldToCanvasPoint(new Vector3(x, t.Y, t.Z));
+    }
+
+    public void MedalShot(float x, float y, float z)
+    {
+        var my = SaveLoadManager.I.myData;
+        if (!shootFlg || my.haveMedal <= 0) return;
+        var body = ObjectPooling.I.CreateMedal(createPosTF.Position + new Vector3(x, y, z), Quaternion.Identity);
+        body.AddForce(pow, ForceMode.VelocityChange);
+        inCount++;
+        my.HaveMedal = my.haveMedal - 1;
+        Engine.Services.Get<GameCounters>()?.Add("medalsShot");
+        if (inCount >= QUEEN_UP_SHOTS)
+        {
+            inCount = 0;
+            SaveLoadManager.I.pusherData.queenJP_UpValue++;
+        }
+        SoundManager.I.SE_Play("MedalShot", 0.8f);
+    }
+
+    sealed class NoAim : IFieldAim
+    {
+        public static readonly NoAim Instance = new();
+        public Vector2? CanvasPointForFieldX(float x) => null;
+    }
+}

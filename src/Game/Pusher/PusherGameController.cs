@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>An event the pusher loop can start; chances and the slot implement it as they arrive.</summary>
+public interface IPusherEvent
+{
+    /// <summary>Starts the event; it clears <see cref="PusherGameController.eventFlg"/> when it ends.</summary>
+    void StartEvent(PusherGameController controller);
+}
+
+/// <summary>A jackpot chance that can be started directly from a queued slot result.</summary>
+public interface IJackpotChance
+{
+    bool isDirect { get; set; }
+    IEnumerator StartJackpotChance();
+}
+
+/// <summary>
+/// The pusher scene's loop: sets its physics, starts its music and, every frame, starts at most one
+/// event in priority order — a queued direct jackpot chance, the slot bonus, the croon chance, a slot
+/// spin. Events not built yet leave their triggers queued and let lower priorities run.
+/// </summary>
+public sealed class PusherGameController : MonoBehaviour
+{
+    public IPusherEvent? slotController;
+    public IPusherEvent? croonChanceController;
+    public IPusherEvent? slotBonusController;
+    public IJackpotChance? cjpc_Controller;
+    public IJackpotChance? sjpc_Controller;
+    public IJackpotChance? ijpc_Controller;
+    public MedalShooter medalShooter = null!;
+    public PusherMover pusherMover = null!;
+    public bool eventFlg;
+
+    /// <summary>Whether a scene change is running (the scene manager fills this in).</summary>
+    public static Func<bool> IsSceneChanging { get; set; } = () => false;
+
+    static PusherData Data => SaveLoadManager.I.pusherData;
+
+    protected override void Start()
+    {
+        Physics.Gravity = new Vector3(0, CameraMover.GRAVITY_Y, 0);
+        Time.FixedDeltaTime = CameraMover.FIXED_STEP;
+        if (!Data.isJP_Payouting)
+            SoundManager.I.BGM_Play(Data.enabledUltimateMode ? "UltimateMode1" : "PusherGameMain", false);
+    }
+
+    bool PayoutsPending => Data.payoutMedal > 0 || Data.payoutBall > 0 || Data.payoutChip > 0;
+
+    protected override void Update()
+    {
+        if (eventFlg || Data.isJP_Payouting || IsSceneChanging()) return;
+        var counters = Engine.Services.Get<GameCounters>();
+        if (Data.directJPCStockList.Count > 0 && DirectChanceFor(Data.directJPCStockList[0]) is not null)
+        {
+            if (PayoutsPending) return;
+            eventFlg = true;
+            counters?.CountEvent("DirectJPC");
+            StartCoroutine(DirectJPC());
+            return;
+        }
+        if (Data.slotBonusStepList.Count >= 8 && slotBonusController != null)
+        {
+            if (PayoutsPending) return;
+            eventFlg = true;
+            medalShooter.ShootEnabledChange(false);
+            counters?.CountEvent("SlotBonus");
+            slotBonusController.StartEvent(this);
+            return;
+        }
+        if (Data.croonStep >= 5 && croonChanceController != null)
+        {
+            if (PayoutsPending) return;
+            eventFlg = true;
+            medalShooter.ShootEnabledChange(false);
+            counters?.CountEvent("CroonChance");
+            croonChanceController.StartEvent(this);
+            return;
+        }
+        if (Data.slotStockList.Count > 0 && slotController != null)
+        {
+            eventFlg = true;
+            counters?.CountEvent("Slot");
+            slotController.StartEvent(this);
+        }
+    }
+
+    IJackpotChance? DirectChanceFor(int type) => type switch
+    {
+        0 => cjpc_Controller,
+        1 => sjpc_Controller,
+        2 => ijpc_Controller,
+        _ => null,
+    };
+
+    /// <summary>Starts the first queued direct jackpot chance after a second.</summary>
+    public IEnumerator DirectJPC()
+    {
+        yield return WaitForSecondsCache.Get(1f);
+        var list = Data.directJPCStockList;
+        if (list.Count == 0)
+        {
+            eventFlg = false;
+            yield break;
+        }
+        var chance = DirectChanceFor(list[0]);
+        list.RemoveAt(0);
+        if (chance == null)
+        {
+            eventFlg = false;
+            yield break;
+        }
+        chance.isDirect = true;
+        StartCoroutine(chance.StartJackpotChance());
+    }
+}

@@ -1,0 +1,332 @@
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>
+/// Builds "PusherGameScene": the cabinet (field, pusher, walls, collection and loss areas, outlets, rail),
+/// its lights and camera, and the pieces of the game loop wired together. The player stands at +z
+/// looking toward -z; the field's surface is y = 0 and its front edge z = <see cref="FRONT_EDGE_Z"/>.
+/// </summary>
+public static class PusherSceneBuilder
+{
+    public const float FIELD_HALF_WIDTH = 2.1f;
+    /// <summary>Shift along z of the whole cabinet, which sets where the field sits on screen under the fixed camera.</summary>
+    public const float Z0 = -1.5f;
+    public const float FRONT_EDGE_Z = 1.3f + Z0;
+    public const float BACK_Z = -4.2f + Z0;
+    public const float SIDE_HOLE_X = 1.85f;
+    public const float SIDE_HOLE_FROM_Z = 0.45f + Z0;
+    public const float PUSHER_TOP = 0.55f;
+    public const float PUSHER_FRONT_Z = -1.2f + Z0;
+    public const float PUSHER_DEPTH = 2.8f;
+    public const float SCRAPER_Z = -3.3f + Z0;
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject("PusherGame");
+        var materials = new CabinetMaterials();
+
+        var camera = BuildCamera();
+        BuildLights(root.Transform);
+        BuildCabinet(root.Transform, materials);
+
+        var cameraMoverObj = new GameObject("CameraMover", root.Transform);
+        var cameraMover = cameraMoverObj.AddComponent<CameraMover>();
+        cameraMover.cameraTF = camera.Transform;
+
+        // Pusher table: a kinematic body the field's medals rest against.
+        var pusherObj = new GameObject("Pusher", root.Transform);
+        pusherObj.Transform.Position = new Vector3(0, PUSHER_TOP / 2 + 0.003f, PUSHER_FRONT_Z - PUSHER_DEPTH / 2);
+        var pusherBody = pusherObj.AddComponent<Rigidbody>();
+        pusherBody.IsKinematic = true;
+        AddBox(pusherObj, new Vector3(FIELD_HALF_WIDTH * 2 - 0.04f, PUSHER_TOP, PUSHER_DEPTH), materials.PusherTop, friction: 0.35f);
+        var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.Chrome);
+        face.Transform.LocalPosition = new Vector3(0, 0, PUSHER_DEPTH / 2 + 0.01f);
+        var pusherMover = pusherObj.AddComponent<PusherMover>();
+        pusherMover.cameraMover = cameraMover;
+        pusherMover.myBody = pusherBody;
+
+        var fieldObj = new GameObject("FieldObject", root.Transform);
+        var field = fieldObj.AddComponent<FieldObject>();
+        field.pusherMover = pusherMover;
+
+        var jpcBet = new GameObject("JPCBetUI", root.Transform).AddComponent<JPCBetUI>();
+        var croonStep = new GameObject("CroonStepUI", root.Transform).AddComponent<CroonStepUI>();
+
+        // Collection area under the front edge.
+        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.1f, FRONT_EDGE_Z + 0.75f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.2f, 1.3f));
+        var get = getObj.AddComponent<GetField>();
+        get.fieldObject = field;
+        get.jpcBetUI = jpcBet;
+        get.croonStepUI = croonStep;
+
+        // Loss areas under the side holes, and a last catch under the whole cabinet.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float w = FIELD_HALF_WIDTH - SIDE_HOLE_X + 0.5f;
+            var lostObj = Trigger(side < 0 ? "LostFieldL" : "LostFieldR", root.Transform,
+                new Vector3(side * (SIDE_HOLE_X + w / 2 - 0.05f), -1.1f, (SIDE_HOLE_FROM_Z + FRONT_EDGE_Z) / 2),
+                new Vector3(w, 1.2f, FRONT_EDGE_Z - SIDE_HOLE_FROM_Z + 0.1f));
+            lostObj.AddComponent<LostField>().fieldObject = field;
+        }
+        var catchAll = Trigger("LostFieldBelow", root.Transform, new Vector3(0, -3.5f, -1 + Z0), new Vector3(12, 1.5f, 14));
+        catchAll.AddComponent<LostField>().fieldObject = field;
+
+        // Launcher above the pusher's back end.
+        var shooterObj = new GameObject("MedalShooter", root.Transform);
+        var shooter = shooterObj.AddComponent<MedalShooter>();
+        shooter.createPosTF = new GameObject("CreatePos", shooterObj.Transform).Transform;
+        shooter.createPosTF.Position = new Vector3(0, 1.35f, SCRAPER_Z + 0.25f);
+        shooter.targetPosTF = new GameObject("TargetPos", shooterObj.Transform).Transform;
+        shooter.targetPosTF.Position = new Vector3(0, PUSHER_TOP, -2.4f + Z0);
+        shooter.pow = new Vector3(0, -1.2f, 1.6f);
+
+        var hopper = BuildHoppers(root.Transform, cameraMover, materials);
+        var balls = BuildBallRail(root.Transform, cameraMover, field, materials);
+        _ = balls;
+
+        var autoEntry = new GameObject("AutoEntry", root.Transform).AddComponent<AutoEntry>();
+        autoEntry.medalShooter = shooter;
+
+        var controllerObj = new GameObject("PusherGameController", root.Transform);
+        var controller = controllerObj.AddComponent<PusherGameController>();
+        controller.medalShooter = shooter;
+        controller.pusherMover = pusherMover;
+
+        var ui = PusherScreen.Build(shooter);
+        shooter.tapAreaImage = ui.TapArea;
+        hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
+    }
+
+    static Camera BuildCamera()
+    {
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 60;
+        cam.BackgroundColor = new Color(0.015f, 0.012f, 0.03f);
+        var view = CabinetView.ToScene(CameraMover.ViewPositions[0], CameraMover.ViewPitches[0]);
+        camObj.Transform.SetPositionAndRotation(view.Position, view.Rotation);
+        return cam;
+    }
+
+    static void BuildLights(Transform root)
+    {
+        RenderSettings.AmbientLight = new Color(0.16f, 0.15f, 0.2f);
+        var key = new GameObject("KeyLight", root);
+        key.Transform.Rotation = MathUtil.Euler(-62, 20, 0);
+        var kl = key.AddComponent<Light>();
+        kl.Type = LightType.Directional;
+        kl.Color = new Color(1f, 0.93f, 0.8f);
+        kl.Intensity = 1.05f;
+        (Vector3 pos, Color c, float intensity)[] lamps =
+        [
+            (new(-2.6f, 1.6f, 0.8f + Z0), new Color(1f, 0.35f, 0.55f), 1.6f),
+            (new(2.6f, 1.6f, 0.8f + Z0), new Color(0.35f, 0.6f, 1f), 1.6f),
+            (new(-2.6f, 1.8f, -2.2f + Z0), new Color(1f, 0.75f, 0.3f), 1.3f),
+            (new(2.6f, 1.8f, -2.2f + Z0), new Color(1f, 0.75f, 0.3f), 1.3f),
+            (new(0, 3.0f, -0.6f + Z0), new Color(1f, 0.95f, 0.85f), 1.0f),
+            (new(0, 1.6f, 2.6f + Z0), new Color(0.9f, 0.9f, 1f), 0.8f),
+        ];
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            var l = new GameObject($"Lamp{i}", root);
+            l.Transform.Position = lamps[i].pos;
+            var light = l.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = lamps[i].c;
+            light.Intensity = lamps[i].intensity;
+            light.Range = 6.5f;
+        }
+    }
+
+    static void BuildCabinet(Transform root, CabinetMaterials m)
+    {
+        var cab = new GameObject("Cabinet", root).Transform;
+        // Floors are thick so no medal slips through; the side strips stop short of the front: the holes.
+        float fieldDepth = FRONT_EDGE_Z - BACK_Z;
+        Solid("Field", cab, new Vector3(0, -0.5f, (FRONT_EDGE_Z + BACK_Z) / 2), new Vector3(SIDE_HOLE_X * 2, 1, fieldDepth), m.Field, 0.3f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float stripW = FIELD_HALF_WIDTH - SIDE_HOLE_X;
+            float stripDepth = SIDE_HOLE_FROM_Z - BACK_Z;
+            Solid(side < 0 ? "FieldStripL" : "FieldStripR", cab, new Vector3(side * (SIDE_HOLE_X + stripW / 2), -0.5f, (SIDE_HOLE_FROM_Z + BACK_Z) / 2),
+                new Vector3(stripW, 1, stripDepth), m.Field, 0.3f);
+            // Side walls: chrome, thick, tall enough that nothing jumps them.
+            Solid(side < 0 ? "WallL" : "WallR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.9f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
+                new Vector3(1, 3.8f, fieldDepth + 0.8f), m.Wall, 0.2f);
+            var rail = Visual(side < 0 ? "RailL" : "RailR", cab, Mesh.Box(new Vector3(0.08f, 0.08f, fieldDepth + 0.6f)), m.Chrome);
+            rail.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 0.35f, (FRONT_EDGE_Z + BACK_Z) / 2);
+            var rail2 = Visual(side < 0 ? "RailL2" : "RailR2", cab, Mesh.Box(new Vector3(0.06f, 0.06f, fieldDepth + 0.6f)), m.Chrome);
+            rail2.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 1.1f, (FRONT_EDGE_Z + BACK_Z) / 2);
+            var holeGlow = Visual(side < 0 ? "HoleL" : "HoleR", cab, Mesh.Box(new Vector3(FIELD_HALF_WIDTH - SIDE_HOLE_X, 0.02f, FRONT_EDGE_Z - SIDE_HOLE_FROM_Z)), m.HoleGlow);
+            holeGlow.Transform.Position = new Vector3(side * (SIDE_HOLE_X + (FIELD_HALF_WIDTH - SIDE_HOLE_X) / 2), -0.6f, (SIDE_HOLE_FROM_Z + FRONT_EDGE_Z) / 2);
+        }
+        // The scraper above the pusher's back: medals on the table are held here and spill off its front.
+        Solid("Scraper", cab, new Vector3(0, PUSHER_TOP + 0.035f + 0.45f, SCRAPER_Z - 1f), new Vector3(FIELD_HALF_WIDTH * 2, 0.9f, 2f), m.BackWall, 0.2f);
+        // Under the pusher so nothing falls behind it.
+        Solid("BackFloor", cab, new Vector3(0, -0.5f, BACK_Z - 1.5f), new Vector3(FIELD_HALF_WIDTH * 2, 1, 3f), m.Field, 0.3f);
+        // The front edge lip and the catch tray below the collection area.
+        var lip = Visual("FrontLip", cab, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 0.2f, 0.06f, 0.06f)), m.Chrome);
+        lip.Transform.Position = new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f);
+        Solid("CatchTray", cab, new Vector3(0, -2.2f, FRONT_EDGE_Z + 0.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 0.4f, 2.2f), m.Field, 0.5f);
+        Solid("FrontGlass", cab, new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 3.6f, 0.1f), m.Glass, 0.1f, visible: false);
+    }
+
+    static SideHopper BuildHoppers(Transform root, CameraMover cameraMover, CabinetMaterials m)
+    {
+        var obj = new GameObject("SideHopper", root);
+        var hopper = obj.AddComponent<SideHopper>();
+        hopper.cameraMover = cameraMover;
+        Transform Outlet(string name, Vector3 pos, Vector3 forward)
+        {
+            var t = new GameObject(name, obj.Transform).Transform;
+            t.Position = pos;
+            t.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+            return t;
+        }
+        // A medal leaves against its outlet's forward direction, so each side outlet faces the wall.
+        hopper.createPosTF_L = Outlet("CreatePosL", new Vector3(-FIELD_HALF_WIDTH + 0.1f, 0.75f, -0.35f + Z0), -Vector3.UnitX);
+        hopper.createPosTF_R = Outlet("CreatePosR", new Vector3(FIELD_HALF_WIDTH - 0.1f, 0.75f, -0.35f + Z0), Vector3.UnitX);
+        hopper.createPosTF_U = Outlet("CreatePosU", new Vector3(0, 2.1f, -0.5f + Z0), -Vector3.UnitZ);
+        hopper.chipCreatePosTF = Outlet("ChipCreatePos", new Vector3(0, 1.6f, -0.9f + Z0), -Vector3.UnitZ);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var box = Visual(side < 0 ? "HopperL" : "HopperR", obj.Transform, Mesh.Box(new Vector3(0.3f, 0.5f, 0.7f)), m.HopperBody);
+            box.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 0.95f, -0.35f + Z0);
+        }
+        return hopper;
+    }
+
+    static BallPayout BuildBallRail(Transform root, CameraMover cameraMover, FieldObject field, CabinetMaterials m)
+    {
+        var obj = new GameObject("BallPayout", root);
+        var payout = obj.AddComponent<BallPayout>();
+        payout.cameraMover = cameraMover;
+        payout.fieldObject = field;
+        var start = new Vector3(-1.55f, 2.3f, -3.1f + Z0);
+        var end = new Vector3(-1.35f, 0.62f, -0.55f + Z0);
+        var dir = Vector3.Normalize(end - start);
+        payout.createPosTF = new GameObject("BallCreatePos", obj.Transform).Transform;
+        payout.createPosTF.Position = start + new Vector3(0, 0.3f, 0);
+        payout.createPosTF.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+
+        var rail = new GameObject("BallRail", obj.Transform);
+        float len = Vector3.Distance(start, end) + 0.4f;
+        rail.Transform.Position = (start + end) / 2;
+        rail.Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        // A trough: floor and two guides, all on one static body that shows only while paying.
+        var floor = new GameObject("RailFloor", rail.Transform);
+        floor.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        AddBox(floor, new Vector3(0.5f, 0.06f, len), m.Chrome, friction: 0.05f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var g = new GameObject("RailGuide", rail.Transform);
+            g.Transform.LocalPosition = new Vector3(side * 0.28f, 0.1f, 0);
+            AddBox(g, new Vector3(0.06f, 0.3f, len), m.Chrome, friction: 0.05f);
+        }
+        payout.ballRailRenderer = rail;
+        rail.SetActive(false);
+
+        var zone = new GameObject("BallRailZone", obj.Transform);
+        zone.Transform.Position = rail.Transform.Position;
+        zone.Transform.Rotation = rail.Transform.Rotation;
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.Size = new Vector3(0.6f, 0.8f, len);
+        zc.IsTrigger = true;
+        zc.TriggerTags = ["FieldBall"];
+        obj.Transform.SetParent(root);
+        // The rail's own volume keeps it shown while a ball is on it.
+        zone.AddComponent<BallRailZone>().payout = payout;
+
+        var changer = Trigger("FieldBallColliderChanger", obj.Transform, end + dir * 0.5f + new Vector3(0, -0.2f, 0), new Vector3(0.9f, 0.6f, 0.7f));
+        changer.GetComponent<BoxCollider>()!.TriggerTags = ["FieldBall"];
+        payout.fieldBallColliderChanger = changer.AddComponent<FieldBallColliderChanger>();
+        payout.fieldBallColliderChanger.Enabled = false;
+        changer.GetComponent<BoxCollider>()!.Enabled = false;
+        return payout;
+    }
+
+    static WorldText BuildBackBoard(Transform root, CabinetMaterials m)
+    {
+        var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 4.2f, 0.2f)), m.BackBoard);
+        board.Transform.Position = new Vector3(0, 3.2f, SCRAPER_Z - 1.3f);
+        var title = new GameObject("CabinetTitle", root).AddComponent<WorldText>();
+        title.Transform.Position = new Vector3(0, 4.4f, SCRAPER_Z - 1.15f);
+        title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
+        title.FontSize = 64;
+        title.WorldSize = 0.012f;
+        title.FontPreset = "Coda-Heavy SDF Gold";
+        var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
+        label.Transform.Position = new Vector3(0, 1.25f, SCRAPER_Z - 0.15f);
+        label.FontSize = 48;
+        label.WorldSize = 0.01f;
+        label.Color = new Color(1f, 0.85f, 0.3f);
+        label.GameObject.SetActive(false);
+        return label;
+    }
+
+    // ---- helpers ----
+
+    static GameObject Solid(string name, Transform parent, Vector3 center, Vector3 size, Material material, float friction, bool visible = true)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = center;
+        AddBox(go, size, material, friction, visible);
+        return go;
+    }
+
+    static void AddBox(GameObject go, Vector3 size, Material material, float friction, bool visible = true)
+    {
+        var col = go.AddComponent<BoxCollider>();
+        col.Size = size;
+        col.Friction = friction;
+        if (!visible) return;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(size);
+        r.Material = material;
+    }
+
+    static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+
+    static GameObject Trigger(string name, Transform parent, Vector3 center, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = center;
+        var col = go.AddComponent<BoxCollider>();
+        col.Size = size;
+        col.IsTrigger = true;
+        return go;
+    }
+
+    sealed class CabinetMaterials
+    {
+        public readonly Material Field = new("Field", ShaderKind.Lit, new Color(0.1f, 0.16f, 0.3f)) { Smoothness = 0.55f, MainTexture = CabinetTextures.FieldSurface() };
+        public readonly Material PusherTop = new("PusherTop", ShaderKind.Lit, new Color(0.12f, 0.14f, 0.22f)) { Smoothness = 0.6f, MainTexture = CabinetTextures.FieldSurface() };
+        public readonly Material Wall = new("Wall", ShaderKind.Metal, new Color(0.55f, 0.58f, 0.66f)) { Smoothness = 0.85f, Metallic = 1 };
+        public readonly Material Chrome = new("Chrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
+        public readonly Material BackWall = new("BackWall", ShaderKind.Lit, new Color(0.2f, 0.08f, 0.22f)) { Smoothness = 0.4f };
+        public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, new Color(0.08f, 0.05f, 0.14f)) { Smoothness = 0.5f, EmissionColor = new Color(0.1f, 0.02f, 0.2f), Glow = 1f };
+        public readonly Material HopperBody = new("Hopper", ShaderKind.Metal, new Color(0.85f, 0.7f, 0.3f)) { Smoothness = 0.8f, Metallic = 1 };
+        public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
+        public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
+    }
+}
+
+/// <summary>Keeps the ball rail shown while a ball is still rolling on it.</summary>
+public sealed class BallRailZone : MonoBehaviour
+{
+    public BallPayout payout = null!;
+
+    protected override void OnTriggerStay(Collider other) => payout.BallSeen(other);
+}

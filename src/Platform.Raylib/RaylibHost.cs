@@ -1,0 +1,329 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace MedalCabinet.Platform.Raylib;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Medal Cabinet";
+
+    /// <summary>Real seconds to run before quitting; 0 runs until the window closes.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>PNG of the last frame (the 720 × 1280 canvas) written before quitting.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>F12 screenshots go to &lt;DataDirectory&gt;/screenshots.</summary>
+    public string? DataDirectory { get; init; }
+
+    public string FontDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+    public string Version { get; init; } = "1.0.0";
+
+    /// <summary>Window size in screen pixels; null fits the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Ignore the engine's target frame rate and draw as fast as possible (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    public bool ShowOverlay { get; init; }
+
+    /// <summary>Called every frame just before the engine ticks (scripted input, command-line actions).</summary>
+    public Action<Engine>? BeforeTick { get; init; }
+
+    /// <summary>Polled every frame; true ends the run as closing the window does.</summary>
+    public Func<bool>? WantsQuit { get; init; }
+
+    /// <summary>Called once after the last frame, after the app-pause notice.</summary>
+    public Action? OnQuit { get; init; }
+
+    /// <summary>Adds quads over the game's UI each frame (benchmarks, debugging tools).</summary>
+    public Action<UiDrawList>? AppendUi { get; init; }
+
+    /// <summary>Called with the path of each screenshot written.</summary>
+    public Action<string>? ScreenshotSaved { get; init; }
+}
+
+/// <summary>
+/// The desktop window. Each frame: input → engine tick → audio → 3D cameras and UI into a render
+/// texture of the design size → overlay → letterboxed blit into the resizable window.
+/// Create it before the engine (the engine takes it as its host), then call <see cref="Run"/>.
+/// </summary>
+public sealed class RaylibHost : IAppHost, IDisposable
+{
+    readonly RaylibHostOptions options;
+    readonly RenderTexture2D canvas;
+    readonly RaylibInput input = new();
+    readonly UiDrawList drawList = new();
+    readonly Overlay overlay = new();
+    readonly Stopwatch clock = new();
+    NetworkReachability reachability;
+    double reachabilityCheckedAt = double.NegativeInfinity;
+    bool quitRequested;
+    int exitCode;
+    bool paused;
+    bool focusSeen;
+    int appliedTargetFps = -1;
+    int frames;
+    bool disposed;
+    bool blitExact;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        this.options = options ?? new RaylibHostOptions();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var initial = this.options.WindowSize ?? (UiSystem.DesignWidth * 3 / 4, UiSystem.DesignHeight * 3 / 4);
+        RL.InitWindow(initial.Width, initial.Height, this.options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        // Escape belongs to the game (a phone's back button), not to raylib's quit.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(UiSystem.DesignWidth / 4, UiSystem.DesignHeight / 4);
+        if (this.options.WindowSize == null) FitToMonitor();
+
+        canvas = RL.LoadRenderTexture(UiSystem.DesignWidth, UiSystem.DesignHeight);
+        RL.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Glyphs = new RaylibGlyphProvider(this.options.FontDirectory);
+        Ui = new RaylibUiRenderer(Glyphs);
+        Renderer = new Renderer3D();
+        overlay.Visible = this.options.ShowOverlay;
+        RL.SetTargetFPS(this.options.Uncapped ? 0 : 60);
+    }
+
+    void FitToMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        var (w, h) = Letterbox.InitialWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        RL.SetWindowSize(w, h);
+        var pos = RL.GetMonitorPosition(m);
+        int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+        if (mw > 0 && mh > 0) RL.SetWindowPosition((int)pos.X + Math.Max(0, (mw - w) / 2), (int)pos.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    public RaylibGlyphProvider Glyphs { get; }
+    public RaylibUiRenderer Ui { get; }
+    public Renderer3D Renderer { get; }
+    public RaylibInput Input => input;
+    public Overlay Overlay => overlay;
+
+    /// <summary>The design-size canvas every frame is drawn into.</summary>
+    public RenderTexture2D Canvas => canvas;
+
+    public int FrameCount => frames;
+    public FrameTimings LastTimings { get; private set; }
+
+    // ---- IAppHost ----
+
+    public string Version => options.Version;
+    public string Platform => "Desktop";
+    public bool IsHeadless => false;
+
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (now - reachabilityCheckedAt > 2 || !clock.IsRunning)
+            {
+                reachabilityCheckedAt = now;
+                bool up;
+                try { up = NetworkInterface.GetIsNetworkAvailable(); }
+                catch (NetworkInformationException) { up = false; }
+                reachability = up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+            }
+            return reachability;
+        }
+    }
+
+    public (int Width, int Height) ScreenSize => (RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto")) return;
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false, CreateNoWindow = true };
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            // No browser opener on this machine: nothing to open it with.
+        }
+    }
+
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Ends the run after the current frame with this process exit code.</summary>
+    public void Quit(int code)
+    {
+        exitCode = code;
+        quitRequested = true;
+    }
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) != fullScreen) RL.ToggleBorderlessWindowed();
+    }
+
+    public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // ---- the loop ----
+
+    /// <summary>Runs frames until the window closes, the time is up or the game quits; returns the exit code.</summary>
+    public int Run(Engine engine)
+    {
+        Attach(engine);
+        clock.Restart();
+        while (true)
+        {
+            if (RL.WindowShouldClose()) quitRequested = true;
+            if (options.WantsQuit?.Invoke() == true) quitRequested = true;
+            if (options.Seconds > 0 && clock.Elapsed.TotalSeconds >= options.Seconds) quitRequested = true;
+            if (quitRequested && frames > 0) break;
+            Frame(engine);
+        }
+        if (options.ScreenshotFile != null && SaveScreenshot(options.ScreenshotFile)) options.ScreenshotSaved?.Invoke(options.ScreenshotFile);
+        // The desktop form of a phone app going away: the game saves here, before the process ends.
+        engine.SendApplicationPause(true);
+        paused = true;
+        options.OnQuit?.Invoke();
+        return exitCode;
+    }
+
+    /// <summary>Connects the engine's input and text to this window; <see cref="Run"/> does it too.</summary>
+    public void Attach(Engine engine)
+    {
+        engine.Input.Source = input;
+        EngineFeatures.AttachGlyphs(engine, Glyphs);
+    }
+
+    /// <summary>One whole frame: input, tick, draw, present.</summary>
+    public void Frame(Engine engine)
+    {
+        var t = new FrameTimings();
+        long start = Stopwatch.GetTimestamp();
+        HandleWindowKeys();
+        UpdatePause(engine);
+        if (!options.Uncapped && engine.Time.TargetFrameRate != appliedTargetFps)
+        {
+            appliedTargetFps = engine.Time.TargetFrameRate;
+            RL.SetTargetFPS(appliedTargetFps > 0 ? appliedTargetFps : 60);
+        }
+
+        input.Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        input.Poll();
+        options.BeforeTick?.Invoke(engine);
+        float dt = RL.GetFrameTime();
+        if (frames == 0 || dt <= 0) dt = 1f / Math.Max(1, engine.Time.TargetFrameRate);
+        engine.Tick(dt);
+        engine.Audio.Update();
+        long ticked = Stopwatch.GetTimestamp();
+        t.TickMs = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
+
+        engine.MakeCurrent();
+        Glyphs.Flush();
+        RL.BeginTextureMode(canvas);
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        RL.EndTextureMode();
+        Renderer.Render(engine, canvas);
+        long drawn3D = Stopwatch.GetTimestamp();
+        t.Render3DMs = Stopwatch.GetElapsedTime(ticked, drawn3D).TotalMilliseconds;
+
+        EngineFeatures.BuildUi(engine, drawList);
+        options.AppendUi?.Invoke(drawList);
+        Glyphs.Flush();
+        RL.BeginTextureMode(canvas);
+        Ui.Draw(drawList);
+        overlay.Draw(engine, Renderer, LastTimings);
+        RL.EndTextureMode();
+        long drawnUi = Stopwatch.GetTimestamp();
+        t.UiMs = Stopwatch.GetElapsedTime(drawn3D, drawnUi).TotalMilliseconds;
+
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            string path = Path.Combine(options.DataDirectory ?? ".", "screenshots", $"shot-{engine.Time.FrameCount}.png");
+            if (SaveScreenshot(path)) options.ScreenshotSaved?.Invoke(path);
+        }
+
+        Present();
+        t.PresentMs = Stopwatch.GetElapsedTime(drawnUi).TotalMilliseconds;
+        LastTimings = t;
+        overlay.Record(t);
+        frames++;
+    }
+
+    void HandleWindowKeys()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+    }
+
+    void UpdatePause(Engine engine)
+    {
+        bool focused = RL.IsWindowFocused();
+        if (focused) focusSeen = true;
+        // A window that never had focus (a bare X server has no window manager) has not lost it.
+        bool away = RL.IsWindowMinimized() || (focusSeen && !focused);
+        if (away == paused) return;
+        paused = away;
+        engine.SendApplicationPause(away);
+    }
+
+    void Present()
+    {
+        var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        // One to one needs no filtering; any other scale is smoothed.
+        bool exact = box.Width == canvas.Texture.Width && box.Height == canvas.Texture.Height;
+        if (exact != blitExact)
+        {
+            blitExact = exact;
+            RL.SetTextureFilter(canvas.Texture, exact ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        // The canvas's alpha is a by-product of blending, not transparency: copy it without blending.
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+    }
+
+    /// <summary>Writes the canvas (not the letterboxed window) as an opaque PNG; false when it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+        var image = RL.LoadImageFromTexture(canvas.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Renderer.Dispose();
+        Ui.Dispose();
+        Glyphs.Dispose();
+        RL.UnloadRenderTexture(canvas);
+        RL.CloseWindow();
+    }
+}

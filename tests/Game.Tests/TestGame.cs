@@ -1,0 +1,67 @@
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Tests;
+
+/// <summary>The real game on the headless host: seeded, real physics, driven by time and a scripted finger.</summary>
+public sealed class TestGame : IDisposable
+{
+    readonly bool ownsDir;
+
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public GameOptions Options { get; }
+
+    TestGame(string? dataDir, ulong seed, string? scene)
+    {
+        ownsDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "mc-game-" + Guid.NewGuid().ToString("N"));
+        Options = new GameOptions { DataDir = DataDir, Seed = seed, Headless = true, Scene = scene };
+        Engine = GameApp.Create(Options, new NullAudioDevice(), new NullAppHost());
+        Host = new HeadlessHost(Engine);
+        if (scene != null) Engine.Scenes.LoadScene(scene);
+    }
+
+    /// <summary>The game with its persistent managers and no scene yet.</summary>
+    public static TestGame Create(string? dataDir = null, ulong seed = 1) => new(dataDir, seed, null);
+
+    public static TestGame Start(string scene, string? dataDir = null, ulong seed = 1) => new(dataDir, seed, scene);
+
+    public TestGame For(double seconds)
+    {
+        Host.RunFor(seconds);
+        return this;
+    }
+
+    /// <summary>Holds the finger where it aims a shot at world x.</summary>
+    public TestGame Hold(float x)
+    {
+        var aim = Engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(x) ?? throw new InvalidOperationException("nothing to aim at");
+        Host.Hold(aim);
+        return this;
+    }
+
+    public TestGame Release()
+    {
+        Host.Release();
+        return this;
+    }
+
+    public GameCounters Counters => Engine.Services.Require<GameCounters>();
+
+    public NullAudioDevice Audio => (NullAudioDevice)Engine.Audio;
+
+    /// <summary>Ends the run as the app going away would (saves).</summary>
+    public void Pause() => Engine.SendApplicationPause(true);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (ownsDir)
+        {
+            try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        }
+    }
+}
