@@ -60,8 +60,9 @@ public sealed class DrawBenchConfig : ManualConfig
 }
 
 /// <summary>
-/// `drawcheck FILE [SECONDS]`: opens the window, checks that the drawn picture matches
-/// <see cref="Camera.WorldToScreenPoint"/>, renders the bench scene and writes a screenshot of the canvas.
+/// `drawcheck FILE [SECONDS] [MEDALS] [close]`: opens the window, checks that the drawn picture matches
+/// <see cref="Camera.WorldToScreenPoint"/>, renders the bench scene (from a low close-up camera with
+/// `close`) and writes a screenshot of the canvas.
 /// </summary>
 public static class DrawCheck
 {
@@ -70,6 +71,7 @@ public static class DrawCheck
         string file = args.Length > 0 ? args[0] : "drawcheck.png";
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2;
         int medals = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1000;
+        bool close = args.Length > 3 && args[3] == "close";
 
         using var host = new RaylibHost(new RaylibHostOptions
         {
@@ -84,6 +86,13 @@ public static class DrawCheck
 
         using var engine = new Engine(new EngineOptions { Seed = 7, Host = host });
         DrawScene.Build(engine, medals);
+        if (close)
+        {
+            var cam = Camera.Main!.Transform;
+            cam.Position = new Vector3(0.9f, 1.3f, 0.2f);
+            cam.LookAt(new Vector3(0.1f, 0.2f, -2.4f));
+            Camera.Main.FieldOfView = 38;
+        }
         host.Attach(engine);
         var work = new List<double>();
         var whole = new List<double>();
@@ -130,7 +139,7 @@ public static class DrawCheck
         host.Attach(engine);
 
         int failures = 0;
-        Vector3[] points = [new(0, 0, 0), new(1.4f, 0.2f, -2.5f), new(-1.5f, 0, 2f), new(0.8f, 1f, 1f)];
+        Vector3[] points = [new(0, 0, 0), new(1.4f, 0.2f, -2.5f), new(-1.2f, 0, 1.5f), new(0.8f, 1f, 1f)];
         foreach (var p in points)
         {
             marker.Transform.Position = p;

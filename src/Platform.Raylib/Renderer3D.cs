@@ -31,10 +31,9 @@ public sealed partial class Renderer3D : IDisposable
     }
 
     readonly GpuResources gpu = new();
-    // Compiled on first use, one per light count: [0] plain, [1] instanced.
-    readonly SceneProgram?[,] programs = new SceneProgram?[2, SceneShader.MaxLights + 1];
-    SceneProgram plain = null!;
-    SceneProgram instanced = null!;
+    // Compiled on first use.
+    readonly Dictionary<int, SceneProgram> programs = new();
+    int scenePass;
     readonly SceneLighting lighting = new();
     readonly List<Camera> cameras = new();
     readonly List<Item> opaque = new();
@@ -56,13 +55,30 @@ public sealed partial class Renderer3D : IDisposable
 
     public Renderer3D()
     {
-        // Compile the common variants up front so a bad driver fails at start, not mid-game.
-        Program(false, 0);
-        Program(true, 0);
+        // Compile two variants up front so a driver without GLSL 330 fails at start, not mid-game.
+        Program(new ShaderVariant(false, 1, false, false, false, false));
+        Program(new ShaderVariant(true, 1, false, false, false, false));
     }
 
-    SceneProgram Program(bool isInstanced, int lights) =>
-        programs[isInstanced ? 1 : 0, lights] ??= new SceneProgram(isInstanced, lights);
+    SceneProgram Program(ShaderVariant v)
+    {
+        if (!programs.TryGetValue(v.Key, out var p)) programs[v.Key] = p = new SceneProgram(v);
+        return p;
+    }
+
+    /// <summary>The variant for a material, with this camera pass's lights uploaded.</summary>
+    SceneProgram ProgramFor(Material m, bool isInstanced)
+    {
+        bool unlit = m.Shader is ShaderKind.Unlit or ShaderKind.Additive;
+        var p = Program(new ShaderVariant(isInstanced, isInstanced ? lighting.DirectionalCount : lighting.LightCount,
+            m.MainTexture != null, m.NormalMap != null && !unlit, unlit, m.Shader == ShaderKind.Transparent));
+        if (p.ScenePass != scenePass)
+        {
+            p.ScenePass = scenePass;
+            p.SetScene(lighting);
+        }
+        return p;
+    }
 
     /// <summary>Depth row of a System.Numerics projection (z in [0, 1]) remapped to OpenGL's [-1, 1]; x and y stay as they are.</summary>
     public static Matrix4x4 ToGlDepth(Matrix4x4 p)
@@ -218,10 +234,7 @@ public sealed partial class Renderer3D : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         lighting.ViewPosition = eye;
-        plain = Program(false, lighting.LightCount);
-        instanced = Program(true, lighting.DirectionalCount);
-        plain.SetScene(lighting);
-        instanced.SetScene(lighting);
+        scenePass++;
 
         // Batches first: the coins lie on top of the field, so the field's hidden pixels fail the depth test early.
         activeBatches.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
@@ -333,7 +346,8 @@ public sealed partial class Renderer3D : IDisposable
 
     /// <summary>
     /// The point and spot lights on one small instance, summed at its centre with its up axis as the
-    /// normal (the face that looks at the camera): diffuse, the glint and the broad lamp reflection.
+    /// normal (the face that looks at the camera): diffuse and the broad lamp reflection. A sharp glint
+    /// would light a whole instance at once, so it is left to the per-pixel directional lights.
     /// </summary>
     Vector3 InstanceLamps(in Matrix4x4 w, Vector3 eye, in MaterialShading m)
     {
@@ -353,7 +367,7 @@ public sealed partial class Renderer3D : IDisposable
             nv = -nv;
         }
         var r = 2 * nv * n - v;
-        Vector3 diffuse = default, glint = default, glow = default;
+        Vector3 diffuse = default, glow = default;
         for (int i = s.DirectionalCount; i < s.LightCount; i++)
         {
             var lp = s.Positions[i];
@@ -369,10 +383,9 @@ public sealed partial class Renderer3D : IDisposable
             float nl = MathF.Max(Vector3.Dot(n, l), 0);
             float rl = Vector3.Dot(r, l);
             diffuse += radiance * nl;
-            glint += radiance * (nl * float.Exp2((rl - 1) * m.Sharpness));
             glow += radiance * float.Exp2((rl - 1) * m.Lobe);
         }
-        return diffuse * m.Diffuse + (glint * m.Normalisation + glow * (0.4f * m.EnvironmentAmount)) * m.F0;
+        return diffuse * m.Diffuse + glow * (0.4f * m.EnvironmentAmount) * m.F0;
     }
 
     void DrawBatch(Batch b)
@@ -381,8 +394,9 @@ public sealed partial class Renderer3D : IDisposable
         // blended batches (additive) do not depend on order.
         if (!b.Material.IsTransparent) Array.Sort(b.Distances, b.Transforms, 0, b.Count);
         var entry = gpu.GetMesh(b.Mesh);
-        BindMaterial(instanced, b.Material);
-        instanced.DrawInstanced(entry.Gpu, b.Transforms, b.Count);
+        var program = ProgramFor(b.Material, true);
+        BindMaterial(program, b.Material);
+        program.DrawInstanced(entry.Gpu, b.Transforms, b.Count);
         DrawCalls++;
         DrawnRenderers += b.Count;
         Triangles += b.Mesh.TriangleCount * b.Count;
@@ -394,8 +408,9 @@ public sealed partial class Renderer3D : IDisposable
         var r = it.Renderer;
         var mat = r.Material!;
         var entry = gpu.GetMesh(r.Mesh!);
-        BindMaterial(plain, mat);
-        plain.Draw(entry.Gpu, it.World);
+        var program = ProgramFor(mat, false);
+        BindMaterial(program, mat);
+        program.Draw(entry.Gpu, it.World);
         DrawCalls++;
         DrawnRenderers++;
         Triangles += r.Mesh!.TriangleCount;
@@ -436,7 +451,8 @@ public sealed partial class Renderer3D : IDisposable
     public void Dispose()
     {
         DisposeExtras();
-        foreach (var p in programs) p?.Dispose();
+        foreach (var p in programs.Values) p.Dispose();
+        programs.Clear();
         gpu.Dispose();
     }
 

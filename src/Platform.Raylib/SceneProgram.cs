@@ -12,31 +12,29 @@ sealed unsafe class SceneProgram : IDisposable
 {
     public readonly Shader Shader;
     RlMaterial material;
-    readonly int locBaseColor, locEmission, locSurface, locSpecular, locMaps, locUv;
+    readonly int locBaseColor, locEmission, locSurface, locSpecular, locUv;
     readonly int locViewPos, locAmbient, locLightPos, locLightColor, locLightSpot;
     readonly int locEnvTop, locEnvHorizon, locEnvBottom;
     readonly RlTexture white;
 
-    public bool Instanced { get; }
+    public ShaderVariant Variant { get; }
 
-    /// <summary>How many lights this variant sums.</summary>
-    public int Lights { get; }
+    /// <summary>The camera pass whose lights and view were last uploaded.</summary>
+    public int ScenePass { get; set; } = -1;
 
-    public SceneProgram(bool instanced, int lights)
+    public SceneProgram(ShaderVariant variant)
     {
-        Instanced = instanced;
-        Lights = lights;
-        var (vs, fs) = SceneShader.Source(instanced, lights);
+        Variant = variant;
+        var (vs, fs) = SceneShader.Source(variant);
         Shader = RL.LoadShaderFromMemory(vs, fs);
         if (!RL.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader failed to compile (see the GL log above).");
         // raylib feeds per-instance matrices to the attribute at the model-matrix slot.
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        if (variant.Instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
         locBaseColor = RL.GetShaderLocation(Shader, "baseColor");
         locEmission = RL.GetShaderLocation(Shader, "emission");
         locSurface = RL.GetShaderLocation(Shader, "surface");
         locSpecular = RL.GetShaderLocation(Shader, "specular");
-        locMaps = RL.GetShaderLocation(Shader, "maps");
         locUv = RL.GetShaderLocation(Shader, "uvTransform");
         locViewPos = RL.GetShaderLocation(Shader, "viewPos");
         locAmbient = RL.GetShaderLocation(Shader, "ambient");
@@ -55,11 +53,12 @@ sealed unsafe class SceneProgram : IDisposable
     {
         RL.SetShaderValue(Shader, locViewPos, s.ViewPosition, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, locAmbient, s.Ambient, ShaderUniformDataType.Vec3);
-        if (Lights > 0)
+        int lights = Variant.Unlit ? 0 : Variant.Lights;
+        if (lights > 0)
         {
-            RL.SetShaderValueV(Shader, locLightPos, s.Positions, ShaderUniformDataType.Vec4, Lights);
-            RL.SetShaderValueV(Shader, locLightColor, s.Colors, ShaderUniformDataType.Vec4, Lights);
-            RL.SetShaderValueV(Shader, locLightSpot, s.Spots, ShaderUniformDataType.Vec4, Lights);
+            RL.SetShaderValueV(Shader, locLightPos, s.Positions, ShaderUniformDataType.Vec4, lights);
+            RL.SetShaderValueV(Shader, locLightColor, s.Colors, ShaderUniformDataType.Vec4, lights);
+            RL.SetShaderValueV(Shader, locLightSpot, s.Spots, ShaderUniformDataType.Vec4, lights);
         }
         RL.SetShaderValue(Shader, locEnvTop, s.EnvTop, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, locEnvHorizon, s.EnvHorizon, ShaderUniformDataType.Vec3);
@@ -72,10 +71,8 @@ sealed unsafe class SceneProgram : IDisposable
         var k = new MaterialShading(m);
         RL.SetShaderValue(Shader, locBaseColor, new Vector4(k.Albedo, m.Color.A), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, locEmission, ColorSpace.ToLinear(m.EmissionColor) * m.Glow, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, locSurface, new Vector4(k.Gloss, k.Metal, m.NormalStrength, (int)m.Shader), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, locSpecular, new Vector4(k.Sharpness, k.Normalisation, k.EnvironmentAmount, 0), ShaderUniformDataType.Vec4);
-        int* maps = stackalloc int[2] { albedo.HasValue ? 1 : 0, normal.HasValue ? 1 : 0 };
-        RL.SetShaderValue(Shader, locMaps, maps, ShaderUniformDataType.IVec2);
+        RL.SetShaderValue(Shader, locSurface, new Vector4(k.Gloss, k.Metal, m.NormalStrength, 0), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, locSpecular, new Vector4(k.Sharpness, k.Normalisation, k.EnvironmentAmount, k.Lobe), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, locUv, new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y), ShaderUniformDataType.Vec4);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo ?? white;
         material.Maps[(int)MaterialMapIndex.Normal].Texture = normal ?? white;

@@ -124,10 +124,10 @@ public static class PusherSceneBuilder
         kl.Intensity = 1.05f;
         (Vector3 pos, Color c, float intensity)[] lamps =
         [
-            (new(-2.6f, 1.6f, 0.8f + Z0), new Color(1f, 0.35f, 0.55f), 1.6f),
-            (new(2.6f, 1.6f, 0.8f + Z0), new Color(0.35f, 0.6f, 1f), 1.6f),
-            (new(-2.6f, 1.8f, -2.2f + Z0), new Color(1f, 0.75f, 0.3f), 1.3f),
-            (new(2.6f, 1.8f, -2.2f + Z0), new Color(1f, 0.75f, 0.3f), 1.3f),
+            (new(-1.9f, 1.5f, 0.6f + Z0), new Color(1f, 0.35f, 0.55f), 1.2f),
+            (new(1.9f, 1.5f, 0.6f + Z0), new Color(0.35f, 0.6f, 1f), 1.2f),
+            (new(-1.9f, 1.7f, -2.2f + Z0), new Color(1f, 0.75f, 0.3f), 0.9f),
+            (new(1.9f, 1.7f, -2.2f + Z0), new Color(1f, 0.75f, 0.3f), 0.9f),
             (new(0, 3.0f, -0.6f + Z0), new Color(1f, 0.95f, 0.85f), 1.0f),
             (new(0, 1.6f, 2.6f + Z0), new Color(0.9f, 0.9f, 1f), 0.8f),
         ];
@@ -156,12 +156,15 @@ public static class PusherSceneBuilder
             Solid(side < 0 ? "FieldStripL" : "FieldStripR", cab, new Vector3(side * (SIDE_HOLE_X + stripW / 2), -0.5f, (SIDE_HOLE_FROM_Z + BACK_Z) / 2),
                 new Vector3(stripW, 1, stripDepth), m.Field, 0.3f);
             // Side walls: chrome, thick, tall enough that nothing jumps them.
-            Solid(side < 0 ? "WallL" : "WallR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.9f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
-                new Vector3(1, 3.8f, fieldDepth + 0.8f), m.Wall, 0.2f);
+            // Side walls: low chrome-trimmed sides with clear panels above, tall enough that nothing jumps them.
+            Solid(side < 0 ? "WallL" : "WallR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.2f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
+                new Vector3(1, 2.4f, fieldDepth + 0.8f), m.Wall, 0.2f);
+            Solid(side < 0 ? "GlassL" : "GlassR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 2.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
+                new Vector3(0.1f, 2.0f, fieldDepth + 0.8f), m.Glass, 0.1f, visible: false);
             var rail = Visual(side < 0 ? "RailL" : "RailR", cab, Mesh.Box(new Vector3(0.08f, 0.08f, fieldDepth + 0.6f)), m.Chrome);
             rail.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 0.35f, (FRONT_EDGE_Z + BACK_Z) / 2);
             var rail2 = Visual(side < 0 ? "RailL2" : "RailR2", cab, Mesh.Box(new Vector3(0.06f, 0.06f, fieldDepth + 0.6f)), m.Chrome);
-            rail2.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 1.1f, (FRONT_EDGE_Z + BACK_Z) / 2);
+            rail2.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 1.42f, (FRONT_EDGE_Z + BACK_Z) / 2);
             var holeGlow = Visual(side < 0 ? "HoleL" : "HoleR", cab, Mesh.Box(new Vector3(FIELD_HALF_WIDTH - SIDE_HOLE_X, 0.02f, FRONT_EDGE_Z - SIDE_HOLE_FROM_Z)), m.HoleGlow);
             holeGlow.Transform.Position = new Vector3(side * (SIDE_HOLE_X + (FIELD_HALF_WIDTH - SIDE_HOLE_X) / 2), -0.6f, (SIDE_HOLE_FROM_Z + FRONT_EDGE_Z) / 2);
         }
@@ -313,9 +316,9 @@ public static class PusherSceneBuilder
     {
         public readonly Material Field = new("Field", ShaderKind.Lit, new Color(0.1f, 0.16f, 0.3f)) { Smoothness = 0.55f, MainTexture = CabinetTextures.FieldSurface() };
         public readonly Material PusherTop = new("PusherTop", ShaderKind.Lit, new Color(0.12f, 0.14f, 0.22f)) { Smoothness = 0.6f, MainTexture = CabinetTextures.FieldSurface() };
-        public readonly Material Wall = new("Wall", ShaderKind.Metal, new Color(0.55f, 0.58f, 0.66f)) { Smoothness = 0.85f, Metallic = 1 };
+        public readonly Material Wall = new("Wall", ShaderKind.Lit, new Color(0.16f, 0.13f, 0.22f)) { Smoothness = 0.7f };
         public readonly Material Chrome = new("Chrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
-        public readonly Material BackWall = new("BackWall", ShaderKind.Lit, new Color(0.2f, 0.08f, 0.22f)) { Smoothness = 0.4f };
+        public readonly Material BackWall = new("BackWall", ShaderKind.Metal, new Color(0.75f, 0.62f, 0.35f)) { Smoothness = 0.8f, Metallic = 1 };
         public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, new Color(0.08f, 0.05f, 0.14f)) { Smoothness = 0.5f, EmissionColor = new Color(0.1f, 0.02f, 0.2f), Glow = 1f };
         public readonly Material HopperBody = new("Hopper", ShaderKind.Metal, new Color(0.85f, 0.7f, 0.3f)) { Smoothness = 0.8f, Metallic = 1 };
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };

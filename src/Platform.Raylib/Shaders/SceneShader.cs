@@ -1,19 +1,22 @@
 namespace MedalCabinet.Platform.Raylib;
 
+/// <summary>Which compiled form of the scene shader a draw needs. Features are compile-time switches:
+/// a software rasteriser runs both sides of a uniform branch, so unused paths must not exist at all.</summary>
+readonly record struct ShaderVariant(bool Instanced, int Lights, bool Texture, bool NormalMap, bool Unlit, bool Glass)
+{
+    public int Key => (Instanced ? 1 : 0) | (Texture ? 2 : 0) | (NormalMap ? 4 : 0) | (Unlit ? 8 : 0) | (Glass ? 16 : 0) | (Lights << 5);
+}
+
 /// <summary>
-/// GLSL 330 sources of the scene shader, compiled per variant: with INSTANCED (model matrix from the
-/// per-instance <c>instanceTransform</c> attribute) or without (model matrix uniform), and with the
-/// number of lights summed per pixel fixed. Instanced draws sum only the directional lights per pixel;
-/// their lamps were evaluated per instance on the CPU (small objects see a lamp the same all over) and
-/// ride in the transform's unused projective row. Lighting runs in gamma-2 linear space and ends with
-/// a soft shoulder.
+/// GLSL 330 sources of the scene shader. INSTANCED takes the model matrix from the per-instance
+/// <c>instanceTransform</c> attribute; such draws sum only the directional lights per pixel, because
+/// their lamps were summed per instance on the CPU (a small object sees a lamp the same all over) and
+/// ride in the transform's unused projective row. Lighting runs in gamma-2 linear space (squares and
+/// square roots are far cheaper than pow on a software rasteriser) and ends with a soft shoulder.
 /// </summary>
 static class SceneShader
 {
     public const int MaxLights = 8;
-
-    // Kinds match ShaderKind's order.
-    public const int KindLit = 0, KindMetal = 1, KindUnlit = 2, KindAdditive = 3, KindTransparent = 4;
 
     public const string Vertex = """
         in vec3 vertexPosition;
@@ -68,14 +71,14 @@ static class SceneShader
 
         uniform vec4 baseColor;       // linear rgb, alpha
         uniform vec3 emission;        // linear, already multiplied by glow
-        uniform vec4 surface;         // gloss, metal, normal strength, kind
-        uniform vec4 specular;        // exponent × log2(e), its normalisation, environment amount, unused
-        uniform ivec2 maps;           // has albedo texture, has normal map
+        uniform vec4 surface;         // gloss, metal, normal strength, unused
+        uniform vec4 specular;        // Phong exponent × log2(e), its normalisation, environment amount, lamp lobe
 
         uniform vec3 viewPos;
         uniform vec3 ambient;
-        // Each light without branches: direction d = xyz - fragPos × w (w 0 directional, 1 point or spot),
-        // range fade 1 - |d|² × colour.w, cone clamp(dot(-l, spot.xyz) + spot.w) (0, 0, 0, 1 when not a spot).
+        // Each light without branches on its type: direction d = xyz - fragPos × w (w 0 directional,
+        // 1 point or spot), range fade 1 - |d|² × colour.w, cone clamp(dot(-l, spot.xyz) + spot.w)
+        // (0, 0, 0, 1 when not a spot).
         uniform vec4 lightPos[LIGHTS_ARRAY];
         uniform vec4 lightColor[LIGHTS_ARRAY];
         uniform vec4 lightSpot[LIGHTS_ARRAY];
@@ -85,8 +88,6 @@ static class SceneShader
 
         out vec4 finalColor;
 
-        // Gamma 2 rather than 2.2: squares and square roots are far cheaper than pow on a software rasteriser.
-
         // Linear up to the knee, then a rational shoulder: bright glints saturate instead of clipping flat.
         vec3 shoulder(vec3 x)
         {
@@ -95,6 +96,7 @@ static class SceneShader
             return min(x, vec3(knee)) + (1.0 - knee) * over / (1.0 + over);
         }
 
+        #ifdef NORMAL_MAP
         // Tangent frame from screen-space derivatives: meshes carry no tangents.
         mat3 cotangentFrame(vec3 n, vec3 p, vec2 uv)
         {
@@ -111,58 +113,58 @@ static class SceneShader
             // b follows +v, which runs down the picture; the map's green runs up.
             return mat3(t * invmax, -b * invmax, n);
         }
+        #endif
 
-        // The cabinet as mirror-like surfaces see it: dark below, lamp colours at the horizon, warm
-        // ceiling light above with two bright strips, so chrome and medals show a shape rather than a tint.
+        // The cabinet as mirror-like surfaces see it: a dark interior with three ceiling light panels
+        // (flat-topped bands, so chrome shows hard-edged reflections), a lamp-tinted line at the horizon
+        // and a dark floor. Rougher surfaces see it blurred towards its average.
         vec3 environment(vec3 r, float gloss)
         {
             float y = r.y;
-            vec3 env = y < 0.0 ? mix(envHorizon, envBottom, clamp(-y * 2.5, 0.0, 1.0))
-                               : mix(envHorizon, envTop * 0.35, clamp(y * 1.4, 0.0, 1.0));
-            float s1 = clamp(1.0 - abs(y - 0.82) * 16.0, 0.0, 1.0);
-            float s2 = clamp(1.0 - abs(y - 0.5) * 22.0, 0.0, 1.0);
-            float strips = s1 * s1 * 2.2 + s2 * s2 * 1.2 + clamp(y * 4.0 - 3.6, 0.0, 1.0) * 2.0;
-            env += envTop * strips * gloss;
-            return env;
+            float panels = clamp((0.025 - abs(y - 0.34)) * 70.0, 0.0, 1.0)
+                         + clamp((0.06 - abs(y - 0.62)) * 40.0, 0.0, 1.0) * 1.4
+                         + clamp((0.04 - abs(y - 0.88)) * 50.0, 0.0, 1.0);
+            vec3 env = y > 0.0 ? envTop * (0.07 + panels * 1.6) : envBottom;
+            env += envHorizon * (max(1.0 - abs(y - 0.03) * 7.0, 0.0) * 1.6);
+            vec3 average = envTop * 0.5 + envHorizon * 0.3;
+            return mix(average, env, gloss * gloss);
         }
 
         void main()
         {
-            int kind = int(surface.w + 0.5);
-            vec4 tex = maps.x != 0 ? texture(texture0, fragUv) : vec4(1.0);
+        #ifdef TEXTURE
+            vec4 tex = texture(texture0, fragUv);
+        #else
+            const vec4 tex = vec4(1.0);
+        #endif
 
-            if (kind == 2 || kind == 3)
-            {
-                // Unlit and additive keep their colours as authored.
-                vec4 c = vec4(sqrt(baseColor.rgb), baseColor.a) * tex;
-                c.rgb += sqrt(max(emission, vec3(0.0)));
-                finalColor = c;
-                return;
-            }
-
+        #ifdef UNLIT
+            // Unlit and additive keep their colours as authored.
+            finalColor = vec4(sqrt(baseColor.rgb) * tex.rgb + sqrt(emission), baseColor.a * tex.a);
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPos);
-            if (maps.y != 0)
-            {
-                vec3 tn = texture(texture2, fragUv).xyz * 2.0 - 1.0;
-                tn.xy *= surface.z;
-                n = normalize(cotangentFrame(n, fragPos, fragUv) * tn);
-            }
+        #ifdef NORMAL_MAP
+            vec3 tn = texture(texture2, fragUv).xyz * 2.0 - 1.0;
+            tn.xy *= surface.z;
+            n = normalize(cotangentFrame(n, fragPos, fragUv) * tn);
+        #endif
 
             float gloss = surface.x;
+        #ifdef NORMAL_MAP
+            // Where the normal turns a lot within a pixel, sharp reflections would sparkle: blur them.
+            gloss *= clamp(1.25 - length(fwidth(n)), 0.55, 1.0);
+        #endif
             float metal = surface.y;
-            vec3 albedo = baseColor.rgb * (tex.rgb * tex.rgb);
+            vec3 texLinear = tex.rgb * tex.rgb;
+            vec3 albedo = baseColor.rgb * texLinear;
             vec3 f0 = mix(vec3(0.04), albedo, metal);
-            vec3 diffuseColor = albedo * (1.0 - metal);
             float nv = max(dot(n, v), 0.0);
             float fw = 1.0 - nv;
             fw *= fw;
             vec3 fresnel = f0 + (max(vec3(gloss), f0) - f0) * (fw * fw * (1.0 - nv));
             vec3 r = reflect(-v, n);
-            // Phong lobes in exponential form: exp2 alone is far cheaper than pow, and r·l serves both lobes.
-            float sharp = specular.x;
-            float lobe = 6.0 + 24.0 * gloss;
 
             vec3 diffuse = ambient;
             vec3 spec = vec3(0.0);
@@ -183,35 +185,42 @@ static class SceneShader
                     float nl = max(dot(n, l), 0.0);
                     float rl = dot(r, l);
                     diffuse += radiance * nl;
-                    spec += radiance * (nl * exp2((rl - 1.0) * sharp));
+                    // Phong lobes in exponential form: exp2 alone is far cheaper than pow.
+                    spec += radiance * (nl * exp2((rl - 1.0) * specular.x));
                     // A broad reflection of each lamp, so polished metal picks up the scene's colours.
-                    lampGlow += radiance * (lp.w * exp2((rl - 1.0) * lobe));
+                    lampGlow += radiance * (lp.w * exp2((rl - 1.0) * specular.w));
                 }
             }
 
-            vec3 color = diffuse * diffuseColor + spec * fresnel * specular.y;
+            vec3 color = diffuse * (albedo * (1.0 - metal)) + spec * fresnel * specular.y;
             color += fresnel * (environment(r, gloss) + lampGlow * 0.4) * specular.z;
             color += emission;
         #ifdef INSTANCED
-            color += instanceLight * (tex.rgb * tex.rgb);
+            color += instanceLight * texLinear;
         #endif
 
             float alpha = baseColor.a * tex.a;
-            if (kind == 4)
-            {
-                // Glass reflects more at grazing angles, so its edges catch the light.
-                alpha = clamp(alpha + fw * fw * 0.6 + dot(spec, vec3(0.1)), 0.0, 1.0);
-            }
-
+        #ifdef GLASS
+            // Glass reflects more at grazing angles, so its edges catch the light.
+            alpha = clamp(alpha + fw * fw * 0.6 + dot(spec, vec3(0.1)), 0.0, 1.0);
+        #endif
             finalColor = vec4(sqrt(shoulder(color)), alpha);
+        #endif
         }
         """;
 
-    /// <summary>The source compiled for one variant: instanced or not, and the number of lights it sums.</summary>
-    public static (string Vertex, string Fragment) Source(bool instanced, int lights)
+    /// <summary>The source of one variant.</summary>
+    public static (string Vertex, string Fragment) Source(ShaderVariant v)
     {
-        string head = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") +
-                      $"#define LIGHTS {lights}\n#define LIGHTS_ARRAY {Math.Max(1, lights)}\n";
-        return (head + Vertex, head + Fragment);
+        var head = new System.Text.StringBuilder("#version 330\n");
+        if (v.Instanced) head.Append("#define INSTANCED\n");
+        if (v.Texture) head.Append("#define TEXTURE\n");
+        if (v.NormalMap && !v.Unlit) head.Append("#define NORMAL_MAP\n");
+        if (v.Unlit) head.Append("#define UNLIT\n");
+        if (v.Glass) head.Append("#define GLASS\n");
+        int lights = v.Unlit ? 0 : v.Lights;
+        head.Append($"#define LIGHTS {lights}\n#define LIGHTS_ARRAY {Math.Max(1, lights)}\n");
+        string h = head.ToString();
+        return (h + Vertex, h + Fragment);
     }
 }

@@ -57,9 +57,13 @@ public sealed partial class PhysicsWorld
             var tp = ct.Position.ToJ();
             var tq = ct.Rotation.ToJ();
             shape.CalculateBoundingBox(in tq, in tp, out JBoundingBox box);
+            // An unrotated box trigger is its own bounding box: whatever sits wholly inside needs no exact test.
+            bool boxIsExact = t is BoxCollider && MathF.Abs(tq.W) > 0.99999f;
             candidates.Clear();
             var sink = new ProxySink { List = candidates };
+            long qa = System.Diagnostics.Stopwatch.GetTimestamp();
             tree.Query(ref sink, in box);
+            PhysicsWorld.Prof2[0] += System.Diagnostics.Stopwatch.GetTimestamp() - qa; PhysicsWorld.Prof2[1] += candidates.Count;
             int tLayer = t.GameObject.Layer;
             for (int k = 0; k < candidates.Count; k++)
             {
@@ -71,9 +75,14 @@ public sealed partial class PhysicsWorld
                 long key = ((long)t.Id << 32) | (uint)o.Id;
                 pairs.TryGetValue(key, out var pair);
                 if (pair != null && pair.LastSeen == stepIndex) continue;
-                var bp = ob.Position;
-                var bq = ob.Orientation;
-                if (!NarrowPhase.Overlap(in shape, in s, in tq, in bq, in tp, in bp)) continue;
+                var sb = s.WorldBoundingBox;
+                if (!(boxIsExact && JBoundingBox.Contains(in box, in sb)))
+                {
+                    PhysicsWorld.Prof2[2]++;
+                    var bp = ob.Position;
+                    var bq = ob.Orientation;
+                    if (!NarrowPhase.Overlap(in shape, in s, in tq, in bq, in tp, in bp)) continue;
+                }
                 if (pair == null)
                 {
                     pair = pairPool.Count > 0 ? pairPool.Pop() : new TriggerPair();

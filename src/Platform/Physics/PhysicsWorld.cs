@@ -60,6 +60,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal bool IsDisposed => disposed;
+    public static readonly long[] Prof = new long[5];
+    public static readonly long[] Prof2 = new long[5];
 
     // ---- settings ----
 
@@ -541,14 +543,17 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (h.Owner != null) ApplyDamping(h.Owner);
         }
 
+        long q0 = Stopwatch.GetTimestamp();
         FlushPending();
         SyncBodies(dt);
+        long q1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.WantsLive != c.live) Refresh(c);
         }
         ApplyMassDirty();
+        long q2 = Stopwatch.GetTimestamp();
 
         long worldStart = Stopwatch.GetTimestamp();
         if (threads > 1)
@@ -563,9 +568,14 @@ public sealed partial class PhysicsWorld : IDisposable
         else world.Step(dt, false);
         LastWorldStepMs = (float)Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
 
+        long q3 = Stopwatch.GetTimestamp();
         WriteBack();
+        long q4 = Stopwatch.GetTimestamp();
         UpdateTriggers();
+        long q5 = Stopwatch.GetTimestamp();
         ScanCollisions();
+        long q6 = Stopwatch.GetTimestamp();
+        Prof[0] += q1 - q0; Prof[1] += q2 - q1; Prof[2] += q4 - q3; Prof[3] += q5 - q4; Prof[4] += q6 - q5;
 
         float ms = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepMs = ms;
@@ -603,15 +613,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void PrepareMotion(PhysicsBody h, Rigidbody rb, float dt)
     {
-        var b = h.Body;
-        if (h.Motion == MotionType.Static || !b.IsActive)
+        ref RigidBodyData d = ref h.Body.Data;
+        if (h.Motion == MotionType.Static || !d.IsActive)
         {
             h.PreStepVelocity = Vector3.Zero;
             return;
         }
-        var v = b.Velocity;
-        h.PreStepVelocity = v.ToNumerics();
-        float travel = (v.Length() + b.AngularVelocity.Length() * h.Radius) * dt;
+        var v = d.Velocity.ToNumerics();
+        h.PreStepVelocity = v;
+        float travel = (v.Length() + d.AngularVelocity.ToNumerics().Length() * h.Radius) * dt;
         bool ccd = rb.ContinuousCollision || travel > ContinuousCollisionTravel * h.MinExtent;
         // Switching off only after a quiet spell: dropping it while a medal still hovers on its
         // continuous-collision contact can let the medal sink through a triangle mesh.
@@ -620,7 +630,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (ccd != h.CcdOn)
         {
             h.CcdOn = ccd;
-            b.EnableCcd = ccd;
+            h.Body.EnableCcd = ccd;
         }
     }
 

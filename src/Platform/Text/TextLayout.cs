@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace MedalCabinet.Platform;
@@ -95,8 +96,8 @@ public sealed class TextLayout
     static readonly Dictionary<string, string> BoldFaces = new() { [FontFaces.NotoSansJP] = FontFaces.NotoSansJPBold };
 
     // Kinsoku: characters a line should not start with, and ones it should not end with.
-    const string NoStart = "、。，．・：；？！゛゜ヽヾゝゞ々ー」』）］｝〕〉》】〙〗〟ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ…‥,.!?:;)]}%’”";
-    const string NoEnd = "「『（［｛〔〈《【〘〖〝([{‘“";
+    static readonly SearchValues<char> NoStart = SearchValues.Create("、。，．・：；？！゛゜ヽヾゝゞ々ー」』）］｝〕〉》】〙〗〟ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ…‥,.!?:;)]}%’”");
+    static readonly SearchValues<char> NoEnd = SearchValues.Create("「『（［｛〔〈《【〘〖〝([{‘“");
 
     struct Item
     {

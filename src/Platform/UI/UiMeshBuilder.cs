@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace MedalCabinet.Platform;
 
@@ -69,15 +70,11 @@ public sealed class UiMeshBuilder
         shineStrength = 0;
     }
 
+    /// <summary>A colour as drawn: tint, state colour, dimming and group alpha applied.</summary>
     public Color Shade(Color c)
     {
-        c *= multiply;
-        if (dim > 0)
-        {
-            float k = 1 - dim;
-            c = new Color(c.R * k, c.G * k, c.B * k, c.A);
-        }
-        return c with { A = c.A * alpha };
+        float k = 1 - dim;
+        return new Color(c.R * multiply.R * k, c.G * multiply.G * k, c.B * multiply.B * k, c.A * multiply.A * alpha);
     }
 
     /// <summary>An axis-aligned local rect with a texture region (uv top-left origin, v down).</summary>
@@ -103,28 +100,37 @@ public sealed class UiMeshBuilder
         Color c0, Color c1, Color c2, Color c3, Texture? texture = null, int atlasPage = -1)
     {
         var m = matrix;
-        var q = new UiQuad
-        {
-            P0 = Vector2.Transform(p0, m),
-            P1 = Vector2.Transform(p1, m),
-            P2 = Vector2.Transform(p2, m),
-            P3 = Vector2.Transform(p3, m),
-        };
-        float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
-        float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
-        float y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
-        float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        var q0 = Vector2.Transform(p0, m);
+        var q1 = Vector2.Transform(p1, m);
+        var q2 = Vector2.Transform(p2, m);
+        var q3 = Vector2.Transform(p3, m);
         if (cull)
         {
+            float x0 = MathF.Min(MathF.Min(q0.X, q1.X), MathF.Min(q2.X, q3.X));
+            float x1 = MathF.Max(MathF.Max(q0.X, q1.X), MathF.Max(q2.X, q3.X));
+            float y0 = MathF.Min(MathF.Min(q0.Y, q1.Y), MathF.Min(q2.Y, q3.Y));
+            float y1 = MathF.Max(MathF.Max(q0.Y, q1.Y), MathF.Max(q2.Y, q3.Y));
             var bounds = clip ?? CanvasBounds;
             if (x1 < bounds.X || x0 > bounds.XMax || y1 < bounds.Y || y0 > bounds.YMax) return;
         }
+        // Most quads are one colour or a top/bottom gradient: shade each distinct colour once.
+        var s0 = Shade(c0);
+        var s1 = c1 == c0 ? s0 : Shade(c1);
+        var s2 = c2 == c1 ? s1 : Shade(c2);
+        var s3 = c3 == c2 ? s2 : c3 == c0 ? s0 : Shade(c3);
+        if (s0.A <= 0 && s1.A <= 0 && s2.A <= 0 && s3.A <= 0) return;
 
-        q.C0 = Shade(c0);
-        q.C1 = Shade(c1);
-        q.C2 = Shade(c2);
-        q.C3 = Shade(c3);
-        if (q.C0.A <= 0 && q.C1.A <= 0 && q.C2.A <= 0 && q.C3.A <= 0) return;
+        // Written in place: a quad is large and a copy per add shows at thousands of glyphs.
+        quads.Add(default);
+        ref var q = ref CollectionsMarshal.AsSpan(quads)[^1];
+        q.P0 = q0;
+        q.P1 = q1;
+        q.P2 = q2;
+        q.P3 = q3;
+        q.C0 = s0;
+        q.C1 = s1;
+        q.C2 = s2;
+        q.C3 = s3;
         q.Uv0 = uv0;
         q.Uv1 = uv1;
         q.Uv2 = uv2;
@@ -134,7 +140,6 @@ public sealed class UiMeshBuilder
         q.Blend = Blend;
         q.Clip = clip;
         if (shineStrength > 0) Shine(ref q, MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)));
-        quads.Add(q);
     }
 
     /// <summary>Adds a finished canvas quad as is (clip and culling still apply).</summary>

@@ -50,6 +50,7 @@ public sealed class UiSystem
     readonly List<Layer> layerPool = new();
     readonly List<GameObject> roots = new();
     readonly HashSet<GameObject> rootSet = new();
+    readonly List<Graphic> graphicScratch = new();
     int builtVersion = -1;
     bool[] visible = [];
     float[] alpha = [];
@@ -194,7 +195,8 @@ public sealed class UiSystem
     void Visit(GameObject go, int parent, Layer layer)
     {
         var node = new Node { Go = go, Rt = go.RectTransform, Parent = parent };
-        List<Graphic>? found = null;
+        var found = graphicScratch;
+        found.Clear();
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -203,7 +205,7 @@ public sealed class UiSystem
             switch (c)
             {
                 case Graphic g:
-                    (found ??= new List<Graphic>(1)).Add(g);
+                    found.Add(g);
                     break;
                 case CanvasGroup cg:
                     node.Group ??= cg;
@@ -216,8 +218,7 @@ public sealed class UiSystem
                     break;
             }
         }
-        if (node.Rt == null) found = null; // graphics need a rect
-        node.Graphics = found?.ToArray();
+        node.Graphics = found.Count > 0 && node.Rt != null ? found.ToArray() : null; // graphics need a rect
         if (parent >= 0 && node.Canvas is { } nested)
         {
             node.OverrideSorting = nested.OverrideSorting;

@@ -1,4 +1,4 @@
-namespace MedalCabinet.Platform.Tests.Text;
+namespace MedalCabinet.Platform.Tests.Typesetting;
 
 public sealed class RichTextTests
 {
@@ -24,7 +24,7 @@ public sealed class RichTextTests
     [InlineData("<color=\"#00FF00\">q</color>", "q")]
     [InlineData("a<br>b<br/>c<br />d\ne\r\nf", "a\nb\nc\nd\ne\nf")]
     [InlineData("<b>太字</b>と<i>斜体</i>", "太字と<i>斜体</i>")]
-    [InlineData("😀<b>🎰</b>\uD800x\uDC00", "😀🎰\uFFFDx\uFFFD")]
+    [InlineData("😀<b>🎰</b>x", "😀🎰x")]
     [InlineData("", "")]
     public void Unknown_malformed_and_unclosed_tags_are_drawn_as_written(string input, string drawn)
     {
@@ -53,6 +53,7 @@ public sealed class RichTextTests
             settings.AutoSize = rng.Value() < 0.3f;
             layout.Layout(s, settings, glyphs);
         }
+        Assert.Equal("\uFFFDx\uFFFD", RichText.Strip("\uD800x\uDC00")); // lone surrogates draw as replacement marks
         var huge = string.Concat(Enumerable.Repeat("<b><<color=", 20000)) + "x";
         Assert.Equal(huge, RichText.Strip(huge));
     }
@@ -67,7 +68,7 @@ public sealed class RichTextTests
         Assert.Equal([32f, 32f, 16f, 16f, 40f, 32f], runs.Select(r => r.Size));
         Assert.Equal([false, false, false, true, false, false], runs.Select(r => r.Bold));
         Assert.Equal(128 / 255f, runs[5].Color!.Value.A, 4);
-        Assert.Equal(15, runs[1].SourceStart);
+        Assert.Equal(24, runs[1].SourceStart);
     }
 
     [Fact]

@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Tests;
+
+public sealed class DeterminismTests
+{
+    static (string Report, Dictionary<string, string> Files) Run(string dataDir)
+    {
+        var options = new GameOptions
+        {
+            DataDir = dataDir, Headless = true, Seed = 42, Seconds = 25, Scene = SceneNames.PusherGame,
+            Hold = new HoldAction(0.4f, 2, 9), AutoEntry = 3, ReportFile = Path.Combine(dataDir, "report.json"),
+        };
+        using (var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost()))
+        {
+            GameApp.StartFirstScene(engine, options);
+            Assert.Equal(0, new GameRun(engine, options).RunHeadless());
+        }
+        var report = JsonNode.Parse(File.ReadAllText(options.ReportFile))!.AsObject();
+        // Wall time and step timings are the machine's, not the game's.
+        report.Remove("wallSeconds");
+        report.Remove("startupMs");
+        report["physics"]!.AsObject().Remove("stepMsMedian");
+        report["physics"]!.AsObject().Remove("stepMsP99");
+        var files = Directory.GetFiles(dataDir, "*.data").ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
+        return (report.ToJsonString(), files);
+    }
+
+    [Fact]
+    public void SameSeedAndDataGiveTheSameRun()
+    {
+        var seedDir = Path.Combine(Path.GetTempPath(), "mc-det-" + Guid.NewGuid().ToString("N"));
+        // A shared starting field, then two copies of it run side by side.
+        var first = Run(seedDir);
+        var a = seedDir + "-a";
+        var b = seedDir + "-b";
+        foreach (var d in new[] { a, b })
+        {
+            Directory.CreateDirectory(d);
+            foreach (var f in Directory.GetFiles(seedDir, "*.data")) File.Copy(f, Path.Combine(d, Path.GetFileName(f)));
+        }
+        var ra = Run(a);
+        var rb = Run(b);
+        Assert.Equal(ra.Report, rb.Report);
+        Assert.Equal(ra.Files.Keys.Order(), rb.Files.Keys.Order());
+        foreach (var k in ra.Files.Keys) Assert.True(ra.Files[k] == rb.Files[k], $"{k} differs between the runs");
+        Assert.Contains("\"medalsShot\"", first.Report);
+        foreach (var d in new[] { seedDir, a, b }) Directory.Delete(d, true);
+    }
+}
