@@ -32,11 +32,12 @@ public class DrawBench
             Title = "DrawBench",
             WindowSize = (UiSystem.DesignWidth, UiSystem.DesignHeight),
             Uncapped = true,
-            AppendUi = DrawScene.AppendUi,
         });
         engine = new Engine(new EngineOptions { Seed = 7, Host = host });
-        DrawScene.Build(engine, Medals);
         host.Attach(engine);
+        DrawScene.Build(engine, Medals);
+        DrawScene.BuildUi(engine);
+        DrawScene.BuildEffects(engine);
         for (int i = 0; i < 30; i++) host.Frame(engine);
     }
 
@@ -79,13 +80,15 @@ public static class DrawCheck
             WindowSize = (UiSystem.DesignWidth, UiSystem.DesignHeight),
             Uncapped = true,
             ShowOverlay = Environment.GetEnvironmentVariable("DRAWCHECK_OVERLAY") == "1",
-            AppendUi = DrawScene.AppendUi,
         });
 
         int failures = CheckProjection(host);
 
         using var engine = new Engine(new EngineOptions { Seed = 7, Host = host });
+        host.Attach(engine);
         DrawScene.Build(engine, medals);
+        if (Environment.GetEnvironmentVariable("DRAWCHECK_NO_UI") != "1") DrawScene.BuildUi(engine);
+        DrawScene.BuildEffects(engine);
         if (close)
         {
             var cam = Camera.Main!.Transform;
@@ -118,7 +121,9 @@ public static class DrawCheck
         Console.WriteLine($"drawcheck: {whole.Count} frames in {seconds:0.#} s; frame median {whole[whole.Count / 2]:0.00} ms, p95 {whole[(int)(whole.Count * 0.95)]:0.00} ms " +
                           $"(work median {work[work.Count / 2]:0.00} ms; last: tick {t.TickMs:0.00}, 3d {t.Render3DMs:0.00}, ui {t.UiMs:0.00}, present {t.PresentMs:0.00}); " +
                           $"CPU time of all threads {cpuPerFrame:0.0} ms a frame");
-        Console.WriteLine($"drawcheck: {host.Renderer.DrawCalls} draw calls, {host.Renderer.DrawnRenderers} meshes, {host.Renderer.Triangles} triangles; wrote {file}");
+        int glyphs = engine.FindAll<Text>().Sum(x => x.LetterCount) + engine.FindAll<WorldText>().Sum(x => x.LetterCount);
+        Console.WriteLine($"drawcheck: {host.Renderer.DrawCalls} draw calls, {host.Renderer.DrawnRenderers} meshes, {host.Renderer.Triangles} triangles, " +
+                          $"{host.Renderer.DrawnParticles} particles, {glyphs} letters, {host.Ui.LastDrawCalls} UI draw calls; wrote {file}");
         return failures == 0 ? 0 : 1;
     }
 
@@ -249,18 +254,32 @@ public static class DrawScene
         {
             MainTexture = MedalAlbedo(), NormalMap = MedalNormalMap(), Smoothness = 0.78f, NormalStrength = 1.4f,
         };
-        const float cell = 0.3f;
-        var heights = new Dictionary<(int, int), float>();
+        // Each medal rests on the highest one it overlaps, lifted by both tilts, so none cut into
+        // another; of a few spots it settles at the lowest, as a shaken pile does.
+        var placed = new List<(float X, float Z, float Top)>();
+        float RestAt(float x, float z, float radius)
+        {
+            float top = 0;
+            foreach (var p in placed)
+                if ((p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z) < (radius + MedalRadius) * (radius + MedalRadius)) top = MathF.Max(top, p.Top);
+            return top;
+        }
         for (int i = 0; i < medals; i++)
         {
-            float x = ((float)rand.NextDouble() * 2 - 1) * 1.7f;
-            float z = -2.2f + MathF.Pow((float)rand.NextDouble(), 0.7f) * 4.6f;
-            var c = ((int)MathF.Floor(x / cell), (int)MathF.Floor(z / cell));
-            float y = heights.GetValueOrDefault(c);
-            heights[c] = y + MedalHeight * 0.75f;
+            float x = 0, z = 0, floor = float.MaxValue;
+            for (int tries = 0; tries < 8; tries++)
+            {
+                float cx = ((float)rand.NextDouble() * 2 - 1) * 1.7f;
+                float cz = -2.2f + MathF.Pow((float)rand.NextDouble(), 0.8f) * 4.6f;
+                float f = RestAt(cx, cz, MedalRadius);
+                if (f < floor) (x, z, floor) = (cx, cz, f);
+            }
+            float tiltX = ((float)rand.NextDouble() - 0.5f) * 12, tiltZ = ((float)rand.NextDouble() - 0.5f) * 12;
+            float rise = MedalRadius * MathF.Sin(MathF.Sqrt(tiltX * tiltX + tiltZ * tiltZ) * MathUtil.Deg2Rad);
+            float y = floor + rise + MedalHeight / 2 + 0.002f;
+            placed.Add((x, z, y + MedalHeight / 2 + rise));
             var o = new GameObject("Medal");
-            o.Transform.SetPositionAndRotation(new Vector3(x, y + MedalHeight / 2, z),
-                MathUtil.Euler(((float)rand.NextDouble() - 0.5f) * 14, (float)rand.NextDouble() * 360, ((float)rand.NextDouble() - 0.5f) * 14));
+            o.Transform.SetPositionAndRotation(new Vector3(x, y, z), MathUtil.Euler(tiltX, (float)rand.NextDouble() * 360, tiltZ));
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = medalMesh;
             r.Material = medal;
@@ -274,8 +293,11 @@ public static class DrawScene
         for (int i = 0; i < 24; i++)
         {
             var o = new GameObject("Chip");
-            o.Transform.SetPositionAndRotation(new Vector3(((float)rand.NextDouble() * 2 - 1) * 1.6f, 0.2f, -1.8f + (float)rand.NextDouble() * 4f),
-                MathUtil.Euler(((float)rand.NextDouble() - 0.5f) * 20, (float)rand.NextDouble() * 360, 0));
+            float x = ((float)rand.NextDouble() * 2 - 1) * 1.6f, z = -1.8f + (float)rand.NextDouble() * 4f;
+            float y = RestAt(x, z, 0.2f) + 0.2f * MathF.Sin(8 * MathUtil.Deg2Rad) + 0.03f;
+            placed.Add((x, z, y + 0.03f + 0.03f));
+            o.Transform.SetPositionAndRotation(new Vector3(x, y, z),
+                MathUtil.Euler(((float)rand.NextDouble() - 0.5f) * 16, (float)rand.NextDouble() * 360, 0));
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = chipMesh;
             r.Material = chipMats[i % 3];
@@ -284,7 +306,10 @@ public static class DrawScene
         var ballMesh = Mesh.Sphere(0.16f, 12, 16, "Ball");
         var ball = new Material("Ball", ShaderKind.Lit, new Color(0.95f, 0.95f, 1f)) { Smoothness = 0.9f };
         for (int i = 0; i < 3; i++)
-            Part("Ball", ballMesh, new Vector3(-0.9f + i * 0.9f, 0.4f, -1.2f + i * 0.7f), ball);
+        {
+            float x = -0.9f + i * 0.9f, z = -1.2f + i * 0.7f;
+            Part("Ball", ballMesh, new Vector3(x, RestAt(x, z, 0.05f) + 0.16f, z), ball);
+        }
     }
 
     static GameObject Part(string name, Mesh mesh, Vector3 position, Material material)
@@ -374,31 +399,135 @@ public static class DrawScene
             return c with { A = 1 };
         });
 
-    /// <summary>A header, a side panel, a bottom bar with three buttons and a message strip: a full-screen UI's worth of quads.</summary>
-    public static void AppendUi(UiDrawList list)
+    const string Message =
+        "メダルを入れてプッシャーを動かそう。落ちたメダルはすべてあなたのもの！" +
+        "ランプが光ったらチャンス到来、ジャックポット抽選でボーナスを狙え。" +
+        "ボールがポケットに入ると、スロットが回り始めます。そろった絵柄で配当が決まります。";
+
+    /// <summary>
+    /// A full screen of UI: header with two counters, a side panel, a message window of Japanese body
+    /// text (about 2 000 glyphs in all), big gradient numerals and a bar of three buttons.
+    /// </summary>
+    public static void BuildUi(Engine engine)
     {
-        Gradient(list, new Rect(0, 0, 720, 120), new Color(0.1f, 0.06f, 0.2f, 0.92f), new Color(0.02f, 0.01f, 0.05f, 0.85f));
-        Gradient(list, new Rect(14, 14, 330, 92), new Color(1f, 0.86f, 0.42f), new Color(0.7f, 0.45f, 0.1f));
-        Gradient(list, new Rect(18, 18, 322, 84), new Color(0.08f, 0.05f, 0.14f), new Color(0.18f, 0.1f, 0.3f));
-        Gradient(list, new Rect(376, 14, 330, 92), new Color(0.85f, 0.9f, 1f), new Color(0.4f, 0.45f, 0.55f));
-        Gradient(list, new Rect(380, 18, 322, 84), new Color(0.05f, 0.08f, 0.14f), new Color(0.12f, 0.18f, 0.3f));
-        Gradient(list, new Rect(0, 1110, 720, 170), new Color(0.05f, 0.03f, 0.1f, 0.8f), new Color(0.12f, 0.06f, 0.22f, 0.95f));
+        engine.MakeCurrent();
+        FontPresets.Register("BenchGold", new FontPreset
+        {
+            Face = FontFaces.Coda,
+            Gradient = new TextGradient(new Color(1f, 0.97f, 0.7f), new Color(0.95f, 0.6f, 0.1f)),
+            Outline = new TextOutline(new Color(0.25f, 0.08f, 0f), 3),
+        });
+        var panel = new Sprite("Panel", RoundedPanel(64, 14)) { Border = (18, 18, 18, 18) };
+        var frame = new Sprite("Frame", RoundedPanel(64, 14, ring: 5)) { Border = (18, 18, 18, 18) };
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var root = canvas.Transform;
+
+        Image Box(string name, Transform parent, float x, float y, float w, float h, Sprite sprite, Color color)
+        {
+            var go = GameObject.CreateUI(name, parent);
+            go.RectTransform!.Place(new Vector2(0, 1), new Vector2(w, h), new Vector2(x, -y), new Vector2(0, 1));
+            var img = go.AddComponent<Image>();
+            img.Sprite = sprite;
+            img.Type = ImageType.Sliced;
+            img.Color = color;
+            return img;
+        }
+        Text Label(Transform parent, float x, float y, float w, float h, string value, string face, float size, string? preset = null, TextAlignment align = TextAlignment.UpperLeft)
+        {
+            var go = GameObject.CreateUI("Label", parent);
+            go.RectTransform!.Place(new Vector2(0, 1), new Vector2(w, h), new Vector2(x, -y), new Vector2(0, 1));
+            var t = go.AddComponent<Text>();
+            t.Value = value;
+            t.Face = face;
+            t.FontSize = size;
+            t.FontPreset = preset;
+            t.Alignment = align;
+            return t;
+        }
+
+        var header = Box("Header", root, 0, 0, 720, 132, panel, new Color(0.12f, 0.07f, 0.24f, 0.92f)).Transform;
+        foreach (var (x, label, value) in new[] { (16f, "MEDAL", "12,345"), (372f, "BONUS", "880") })
+        {
+            Box("CounterFrame", header, x, 14, 332, 104, frame, new Color(1f, 0.84f, 0.4f));
+            var inner = Box("Counter", header, x + 6, 20, 320, 92, panel, new Color(0.06f, 0.04f, 0.12f)).Transform;
+            Label(inner, 12, 6, 300, 24, label, FontFaces.NotoSansJPBold, 20);
+            Label(inner, 0, 26, 308, 64, value, FontFaces.Coda, 54, "BenchGold", TextAlignment.MiddleRight);
+        }
+        var side = Box("Side", root, 548, 150, 160, 400, panel, new Color(0, 0, 0, 0.55f)).Transform;
+        Label(side, 10, 10, 140, 380, string.Concat(Enumerable.Repeat(Message, 2)), FontFaces.MPlusRounded, 13);
+
+        var window = Box("Message", root, 16, 580, 688, 510, panel, new Color(0.1f, 0.05f, 0.2f, 0.8f)).Transform;
+        Label(window, 14, 12, 660, 490, string.Concat(Enumerable.Repeat(Message, 15)), FontFaces.NotoSansJP, 14);
+
+        var bar = Box("Bar", root, 0, 1110, 720, 170, panel, new Color(0.08f, 0.04f, 0.16f, 0.92f)).Transform;
+        string[] buttons = ["メニュー", "オート", "ヘルプ"];
         for (int i = 0; i < 3; i++)
         {
-            var r = new Rect(30 + i * 230, 1140, 200, 110);
-            Gradient(list, r, new Color(1f, 0.85f, 0.35f), new Color(0.75f, 0.4f, 0.05f));
-            Gradient(list, new Rect(r.X + 5, r.Y + 5, r.Width - 10, r.Height - 10), new Color(0.95f, 0.35f, 0.2f), new Color(0.55f, 0.08f, 0.12f));
+            Box("ButtonFrame", bar, 26 + i * 230, 26, 208, 118, frame, new Color(1f, 0.82f, 0.35f));
+            var face = Box("Button", bar, 32 + i * 230, 32, 196, 106, panel, new Color(0.95f, 0.3f, 0.25f)).Transform;
+            var t = Label(face, 0, 0, 196, 106, buttons[i], FontFaces.NotoSansJPBold, 34, null, TextAlignment.MiddleCenter);
+            t.Color = Color.White;
         }
-        Gradient(list, new Rect(560, 160, 150, 300), new Color(0, 0, 0, 0.55f), new Color(0.1f, 0.05f, 0.2f, 0.55f));
-        Gradient(list, new Rect(60, 980, 600, 90), new Color(0.2f, 0.05f, 0.35f, 0.75f), new Color(0.05f, 0.02f, 0.1f, 0.75f));
     }
 
-    static void Gradient(UiDrawList list, Rect r, Color top, Color bottom)
+    /// <summary>A rounded rectangle with a soft top-to-bottom shade, or only its rim when <paramref name="ring"/> is set.</summary>
+    static Texture RoundedPanel(int size, float radius, float ring = 0)
     {
-        var q = UiQuad.Rect(r, top);
-        q.C2 = bottom;
-        q.C3 = bottom;
-        list.Add(q);
+        var tex = new Texture("RoundedPanel", size, size) { Filter = TextureFilter.Bilinear, Repeat = false };
+        return tex.Fill((u, v) =>
+        {
+            float x = u * size, y = v * size;
+            float dx = MathF.Max(MathF.Max(radius - x, x - (size - radius)), 0);
+            float dy = MathF.Max(MathF.Max(radius - y, y - (size - radius)), 0);
+            float d = MathF.Sqrt(dx * dx + dy * dy) - radius;
+            float a = Math.Clamp(0.5f - d, 0, 1);
+            if (ring > 0) a *= Math.Clamp(d + ring + 0.5f, 0, 1);
+            float shade = 1.08f - 0.3f * v;
+            return new Color(MathF.Min(1, shade), MathF.Min(1, shade), MathF.Min(1, shade), a);
+        });
+    }
+
+    /// <summary>A glowing label on the back wall and two particle effects: rising sparks and falling confetti.</summary>
+    public static void BuildEffects(Engine engine)
+    {
+        engine.MakeCurrent();
+        var sign = new GameObject("JackpotSign");
+        sign.Transform.Position = new Vector3(0, 1.62f, -3.68f);
+        var text = sign.AddComponent<WorldText>();
+        text.Text = "JACKPOT";
+        text.Face = FontFaces.Coda;
+        text.FontSize = 96;
+        text.WorldSize = 0.0042f;
+        text.FontPreset = "BenchGold";
+
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(-1.1f, 0.45f, 0.9f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.StartLifetime = (0.6f, 1.2f);
+        ps.StartSpeed = (1.5f, 3f);
+        ps.StartSize = (0.04f, 0.09f);
+        ps.StartColor = new MinMaxColor(new Color(1f, 0.8f, 0.3f), new Color(1f, 0.5f, 0.1f));
+        ps.GravityModifier = 0.6f;
+        ps.EmissionRate = 160;
+        ps.Shape = ParticleShape.Cone(25, 0.1f);
+        ps.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
+
+        var confetti = new GameObject("Confetti");
+        confetti.Transform.Position = new Vector3(0, 3.2f, -0.5f);
+        var cf = confetti.AddComponent<ParticleSystem>();
+        cf.Material = new Material("Confetti", ShaderKind.Unlit);
+        cf.ParticleTexture = Texture.Solid("ConfettiPaper", Color.White);
+        cf.StartLifetime = (2.5f, 3.5f);
+        cf.StartSpeed = (0.2f, 0.6f);
+        cf.StartSize = (0.05f, 0.08f);
+        cf.StartColorPalette = [new Color(1f, 0.3f, 0.35f), new Color(0.3f, 0.7f, 1f), new Color(1f, 0.9f, 0.3f), new Color(0.5f, 1f, 0.5f)];
+        cf.StartRotation = (0f, 360f);
+        cf.AngularVelocity = (-360f, 360f);
+        cf.GravityModifier = 0.08f;
+        cf.EmissionRate = 90;
+        cf.Shape = ParticleShape.Box(new Vector3(3.4f, 0.1f, 4f));
+        confetti.Transform.Rotation = MathUtil.Euler(180, 0, 0);
     }
 }
 

@@ -71,6 +71,7 @@ public class PhysicsBench
             go.AddComponent<Rigidbody>();
         }
         for (int i = 0; i < 400; i++) Step();
+        worldMs = totalMs = steps = 0;
     }
 
     [Benchmark]
@@ -78,7 +79,7 @@ public class PhysicsBench
     {
         engine.MakeCurrent();
         time += Dt;
-        float z = 0.3f * (1f - MathF.Cos((float)(time / 3.0 * 2 * Math.PI)));
+        float z = 0.4f * (1f - MathF.Cos((float)(time / 3.0 * 2 * Math.PI)));
         pusher.MovePosition(pusherHome + new Vector3(0, 0, z));
         engine.Physics.Step(Dt);
         engine.Physics.DispatchEvents();

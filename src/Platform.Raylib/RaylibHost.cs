@@ -89,7 +89,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         RL.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Bilinear);
         Glyphs = new RaylibGlyphProvider(this.options.FontDirectory);
         Ui = new RaylibUiRenderer(Glyphs);
-        Renderer = new Renderer3D();
+        Renderer = new Renderer3D { Glyphs = Glyphs };
         overlay.Visible = this.options.ShowOverlay;
         RL.SetTargetFPS(this.options.Uncapped ? 0 : 60);
     }

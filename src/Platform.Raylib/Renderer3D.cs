@@ -97,6 +97,7 @@ public sealed partial class Renderer3D : IDisposable
         DrawCalls = 0;
         DrawnRenderers = 0;
         Triangles = 0;
+        DrawnParticles = 0;
 
         cameras.Clear();
         var camList = engine.ComponentsOf<Camera>();

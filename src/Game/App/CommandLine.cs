@@ -23,6 +23,12 @@ public sealed record GameOptions
     public int Fps { get; init; } = 60;
     public IReadOnlyList<PressAction> Presses { get; init; } = [];
     public bool ShowHelp { get; init; }
+
+    /// <summary>Physics worker threads (0: a share of the machine's cores). Benchmarks pin it.</summary>
+    public int PhysicsThreads { get; init; }
+
+    /// <summary>Bit-identical physics; on by default when a seed is given so seeded runs repeat.</summary>
+    public bool? DeterministicPhysics { get; init; }
 }
 
 public static class CommandLine

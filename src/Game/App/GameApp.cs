@@ -16,7 +16,8 @@ public static class GameApp
             Audio = audio,
             Host = host,
             // A seeded run must reproduce itself; the faster solver is for free play.
-            DeterministicPhysics = options.Seed.HasValue,
+            DeterministicPhysics = options.DeterministicPhysics ?? options.Seed.HasValue,
+            PhysicsThreads = options.PhysicsThreads,
         });
         var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();
         engine.Services.Register<ISaveFileStore>(new JsonSaveFileStore(dataDir));

@@ -10,6 +10,7 @@ public static class GameResources
     public static void Register(Engine engine)
     {
         var r = engine.Resources;
+        FontMaterials.Register();
         // Persistent managers, created in this order before the first scene (the save manager first: the others read it).
         Manager<SaveLoadManager>(r, "00");
         Manager<SoundManager>(r, "10");
@@ -61,4 +62,22 @@ static class MedalTextureCache
 
     public static Texture NormalMap(int design) => textures.GetOrAdd((design, true), k => FieldTextures.MedalNormalMap(k.Item1));
     public static Texture Preview(int design) => textures.GetOrAdd((design, false), k => FieldTextures.MedalPreview(k.Item1));
+}
+
+/// <summary>The named looks of the game's numeral and banner texts.</summary>
+public static class FontMaterials
+{
+    public const string Gold = "Coda-Heavy SDF Gold";
+
+    public static void Register()
+    {
+        FontPresets.Register(Gold, new FontPreset
+        {
+            Face = FontFaces.Coda,
+            Color = Color.White,
+            Gradient = new TextGradient(new Color(1f, 0.95f, 0.6f), new Color(0.95f, 0.55f, 0.1f)),
+            Outline = new TextOutline(new Color(0.25f, 0.08f, 0.02f), 3f),
+            Glow = new TextGlow(new Color(1f, 0.6f, 0.1f, 0.5f), 8f),
+        });
+    }
 }

@@ -262,7 +262,7 @@ public static class PusherSceneBuilder
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
         title.FontSize = 64;
         title.WorldSize = 0.012f;
-        title.FontPreset = "Coda-Heavy SDF Gold";
+        title.FontPreset = FontMaterials.Gold;
         var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
         label.Transform.Position = new Vector3(0, 1.25f, SCRAPER_Z - 0.15f);
         label.FontSize = 48;

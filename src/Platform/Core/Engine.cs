@@ -113,7 +113,7 @@ public sealed class Engine : IDisposable
             list.Add(c);
         }
         if (c is Behaviour b) behaviours.Add(b);
-        uiOrderVersion++;
+        if (c.GameObject.Transform is RectTransform) uiOrderVersion++;
     }
 
     /// <summary>Every live component of type <typeparamref name="T"/> (or derived), in creation order.</summary>
@@ -199,7 +199,7 @@ public sealed class Engine : IDisposable
         obj.Transform.SetParent(null, false);
         obj.Scene.RemoveRoot(obj);
         allObjects.Remove(obj);
-        uiOrderVersion++;
+        if (obj.Transform is RectTransform) uiOrderVersion++;
     }
 
     void DestroyComponentNow(Component c)

@@ -61,9 +61,7 @@ public sealed partial class PhysicsWorld
             bool boxIsExact = t is BoxCollider && MathF.Abs(tq.W) > 0.99999f;
             candidates.Clear();
             var sink = new ProxySink { List = candidates };
-            long qa = System.Diagnostics.Stopwatch.GetTimestamp();
             tree.Query(ref sink, in box);
-            PhysicsWorld.Prof2[0] += System.Diagnostics.Stopwatch.GetTimestamp() - qa; PhysicsWorld.Prof2[1] += candidates.Count;
             int tLayer = t.GameObject.Layer;
             for (int k = 0; k < candidates.Count; k++)
             {
@@ -78,7 +76,6 @@ public sealed partial class PhysicsWorld
                 var sb = s.WorldBoundingBox;
                 if (!(boxIsExact && JBoundingBox.Contains(in box, in sb)))
                 {
-                    PhysicsWorld.Prof2[2]++;
                     var bp = ob.Position;
                     var bq = ob.Orientation;
                     if (!NarrowPhase.Overlap(in shape, in s, in tq, in bq, in tp, in bp)) continue;

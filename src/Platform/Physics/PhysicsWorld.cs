@@ -60,8 +60,6 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal bool IsDisposed => disposed;
-    public static readonly long[] Prof = new long[5];
-    public static readonly long[] Prof2 = new long[5];
 
     // ---- settings ----
 
@@ -229,27 +227,32 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!disposed) FlushPending();
         bool any = false;
         JBoundingBox acc = default;
+        void Add(RigidBodyShape s, in JQuaternion rot, in JVector pos)
+        {
+            s.CalculateBoundingBox(in rot, in pos, out JBoundingBox box);
+            acc = any ? JBoundingBox.CreateMerged(acc, box) : box;
+            any = true;
+        }
         if (!c.IsTrigger && c.live && c.body != null)
         {
-            var b = c.body.Body;
-            var pos = b.Position;
-            var rot = b.Orientation;
-            foreach (var s in c.shapes)
-            {
-                s.CalculateBoundingBox(in rot, in pos, out JBoundingBox box);
-                acc = any ? JBoundingBox.CreateMerged(acc, box) : box;
-                any = true;
-            }
+            var rot = c.body.Body.Orientation;
+            var pos = c.body.Body.Position;
+            foreach (var s in c.shapes) Add(s, rot, pos);
         }
         else
         {
-            var shape = c.IsTrigger ? c.triggerShape ??= BuildTriggerShape(c) : BuildTriggerShape(c);
-            if (shape != null)
+            var rot = c.Transform.Rotation.ToJ();
+            var pos = c.Transform.Position.ToJ();
+            if (c.IsTrigger)
             {
-                var pos = c.Transform.Position.ToJ();
-                var rot = c.Transform.Rotation.ToJ();
-                shape.CalculateBoundingBox(in rot, in pos, out acc);
-                any = true;
+                if ((c.triggerShape ??= BuildTriggerShape(c)) is { } shape) Add(shape, rot, pos);
+            }
+            else
+            {
+                var scale = Vector3.Abs(c.Transform.LossyScale);
+                var list = new List<RigidBodyShape>();
+                c.BuildShapes(new ShapeFrame(scale, c.Center * scale, Quaternion.Identity), list);
+                foreach (var s in list) Add(s, rot, pos);
             }
         }
         var p = c.Transform.Position;
@@ -479,6 +482,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var s in c.shapes) h.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         c.live = false;
         h.LiveShapeColliders--;
+        h.ApplyMaterial();
         h.MeasureExtents();
         MarkMassDirty(h);
     }
@@ -543,17 +547,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (h.Owner != null) ApplyDamping(h.Owner);
         }
 
-        long q0 = Stopwatch.GetTimestamp();
         FlushPending();
         SyncBodies(dt);
-        long q1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.WantsLive != c.live) Refresh(c);
         }
         ApplyMassDirty();
-        long q2 = Stopwatch.GetTimestamp();
 
         long worldStart = Stopwatch.GetTimestamp();
         if (threads > 1)
@@ -568,14 +569,9 @@ public sealed partial class PhysicsWorld : IDisposable
         else world.Step(dt, false);
         LastWorldStepMs = (float)Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
 
-        long q3 = Stopwatch.GetTimestamp();
         WriteBack();
-        long q4 = Stopwatch.GetTimestamp();
         UpdateTriggers();
-        long q5 = Stopwatch.GetTimestamp();
         ScanCollisions();
-        long q6 = Stopwatch.GetTimestamp();
-        Prof[0] += q1 - q0; Prof[1] += q2 - q1; Prof[2] += q4 - q3; Prof[3] += q5 - q4; Prof[4] += q6 - q5;
 
         float ms = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepMs = ms;
@@ -658,10 +654,12 @@ public sealed partial class PhysicsWorld : IDisposable
         BodyCount++;
         Teleport(h);
         SetMotion(h, h.DesiredMotion);
+        // A pooled object comes back at rest unless game code gave it a velocity while it was away.
+        var (v, w) = h.Owner!.TakeParkedVelocity();
         if (h.Motion != MotionType.Static)
         {
-            h.Body.Velocity = JVector.Zero;
-            h.Body.AngularVelocity = JVector.Zero;
+            h.Body.Velocity = v.ToJ();
+            h.Body.AngularVelocity = w.ToJ();
             h.Body.SetActivationState(true);
         }
         MarkMassDirty(h);
@@ -674,12 +672,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var h = bodies[i];
             if (h.Owner == null || h.Parked || h.Motion == MotionType.Static) continue;
-            var b = h.Body;
-            bool awake = b.IsActive;
+            ref RigidBodyData d = ref h.Body.Data;
+            bool awake = d.IsActive;
             if (awake || h.WasActive)
             {
                 var t = h.Transform;
-                t.SetPositionAndRotation(b.Position.ToNumerics(), b.Orientation.ToNumerics());
+                t.SetPositionAndRotation(d.Position.ToNumerics(), d.Orientation.ToNumerics());
                 h.SyncedVersion = t.Version;
             }
             h.WasActive = awake;
@@ -687,9 +685,8 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 active++;
                 float max = h.Owner.MaxAngularVelocity;
-                var w = b.AngularVelocity;
-                float sq = w.LengthSquared();
-                if (sq > max * max) b.AngularVelocity = w * (max / MathF.Sqrt(sq));
+                float sq = d.AngularVelocity.LengthSquared();
+                if (sq > max * max) h.Body.AngularVelocity = d.AngularVelocity * (max / MathF.Sqrt(sq));
             }
         }
         ActiveBodyCount = active;

@@ -22,6 +22,8 @@ public sealed class Rigidbody : Component
     bool frozen;
     Vector3 frozenVelocity;
     Vector3 frozenAngularVelocity;
+    Vector3 parkedVelocity;
+    Vector3 parkedAngularVelocity;
 
     bool hasMoveTarget;
     bool hasRotateTarget;
@@ -56,7 +58,14 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             isKinematic = value;
             ClearDrive();
-            if (holder != null && !holder.Parked) world?.SetMotion(holder, DesiredMotion);
+            if (holder == null || holder.Parked || world == null) return;
+            world.SetMotion(holder, DesiredMotion);
+            // Jitter keeps a body's velocity across the switch; a kinematic body should hold still until driven.
+            if (value && holder.Motion == MotionType.Kinematic)
+            {
+                holder.Body.Velocity = JVector.Zero;
+                holder.Body.AngularVelocity = JVector.Zero;
+            }
         }
     }
 
@@ -105,13 +114,17 @@ public sealed class Rigidbody : Component
     /// <summary>Spin is clamped to this many radians a second after each step.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;
 
-    /// <summary>Zero while asleep (Jitter keeps the last value of a sleeping body).</summary>
+    /// <summary>
+    /// Zero while asleep (Jitter keeps the last value of a sleeping body). Set on an object that is
+    /// inactive or was activated this frame, it applies when the body rejoins the simulation.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => frozen ? frozenVelocity : Movable && holder!.Body.IsActive ? holder.Body.Velocity.ToNumerics() : Vector3.Zero;
+        get => frozen ? frozenVelocity : holder is { Parked: true } ? parkedVelocity : Movable && holder!.Body.IsActive ? holder.Body.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             if (frozen) frozenVelocity = value;
+            else if (holder is { Parked: true }) parkedVelocity = value;
             else if (Movable) holder!.Body.Velocity = value.ToJ();
         }
     }
@@ -119,12 +132,21 @@ public sealed class Rigidbody : Component
     /// <summary>Radians a second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => frozen ? frozenAngularVelocity : Movable && holder!.Body.IsActive ? holder.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
+        get => frozen ? frozenAngularVelocity : holder is { Parked: true } ? parkedAngularVelocity : Movable && holder!.Body.IsActive ? holder.Body.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             if (frozen) frozenAngularVelocity = value;
+            else if (holder is { Parked: true }) parkedAngularVelocity = value;
             else if (Movable) holder!.Body.AngularVelocity = value.ToJ();
         }
+    }
+
+    /// <summary>The velocities to start with when the body rejoins the simulation; cleared once taken.</summary>
+    internal (Vector3 Linear, Vector3 Angular) TakeParkedVelocity()
+    {
+        var v = (parkedVelocity, parkedAngularVelocity);
+        parkedVelocity = parkedAngularVelocity = Vector3.Zero;
+        return v;
     }
 
     /// <summary>Pose of the body; setting it teleports body and transform together.</summary>
@@ -220,7 +242,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!TryDynamic(out var b)) return;
-        var dv = VelocityChange(force, mode, true);
+        var dv = VelocityChange(force, mode);
         if (dv == Vector3.Zero) return;
         b.Velocity = (b.Velocity.ToNumerics() + dv).ToJ();
         b.SetActivationState(true);
@@ -230,7 +252,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (!TryDynamic(out var b)) return;
-        var dv = VelocityChange(force, mode, true);
+        var dv = VelocityChange(force, mode);
         if (dv == Vector3.Zero) return;
         var r = position - b.Position.ToNumerics();
         var dw = ApplyInverseInertia(b, Vector3.Cross(r, dv * mass));
@@ -255,14 +277,13 @@ public sealed class Rigidbody : Component
         b.SetActivationState(true);
     }
 
-    Vector3 VelocityChange(Vector3 v, ForceMode mode, bool useMass)
+    Vector3 VelocityChange(Vector3 v, ForceMode mode)
     {
         float dt = Engine.Time.FixedDeltaTime;
-        float inv = useMass ? 1f / mass : 1f;
         return mode switch
         {
-            ForceMode.Force => v * (dt * inv),
-            ForceMode.Impulse => v * inv,
+            ForceMode.Force => v * (dt / mass),
+            ForceMode.Impulse => v / mass,
             ForceMode.VelocityChange => v,
             _ => v * dt,
         };
@@ -327,7 +348,11 @@ public sealed class Rigidbody : Component
         hasMoveTarget = hasRotateTarget = false;
     }
 
-    internal void OnParked() => ClearDrive();
+    internal void OnParked()
+    {
+        ClearDrive();
+        parkedVelocity = parkedAngularVelocity = Vector3.Zero;
+    }
 
     static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
     {

@@ -65,9 +65,32 @@ public sealed class Text : Graphic, IAnimatedText
 
     public bool EnsureLayout() => drawer.Ensure(RectTransform.Rect, Engine.Ui.Glyphs);
 
+    // Quads as last written, reused while nothing that shapes them changed (most texts sit still).
+    List<UiQuad>? cache;
+    UiMeshBuilder.StateKey cacheKey;
+    int cacheLayout = -1;
+    Color cacheColor;
+
     protected internal override void OnPopulate(UiMeshBuilder mb)
     {
         EnsureLayout();
+        bool animated = drawer.IsAnimated;
+        var key = mb.Key;
+        if (!animated && cache != null && cacheLayout == drawer.LayoutVersion && cacheColor == Color && key == cacheKey)
+        {
+            mb.AddRange(cache);
+            return;
+        }
+        int start = mb.Count;
         drawer.Emit(mb, Color);
+        if (animated)
+        {
+            cacheLayout = -1;
+            return;
+        }
+        mb.CopySince(start, cache ??= new List<UiQuad>());
+        cacheKey = key;
+        cacheLayout = drawer.LayoutVersion;
+        cacheColor = Color;
     }
 }

@@ -63,6 +63,8 @@ internal sealed class TextDrawer
 
     public LetterAnimation? Animator;
 
+    public bool IsAnimated => Animator is { IsActiveAndEnabled: true, AffectsLetters: true };
+
     void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
@@ -179,7 +181,7 @@ internal sealed class TextDrawer
         if (glyphs.Count == 0) return;
         var p = resolved;
         var anim = Animator;
-        bool animated = anim != null && anim.IsActiveAndEnabled && anim.AffectsLetters;
+        bool animated = IsAnimated;
         if (animated)
         {
             int n = Layout.LetterCount;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace MedalCabinet.Platform;
 
@@ -267,15 +268,16 @@ public sealed class TextLayout
 
     void BreakLines(float maxWidth)
     {
+        ReadOnlySpan<Item> items = CollectionsMarshal.AsSpan(this.items);
         ranges.Clear();
-        int n = items.Count;
+        int n = items.Length;
         int lineStart = 0, lastBreak = -1;
         float width = 0;
         bool hasInk = false;
         int i = 0;
         while (i < n)
         {
-            var it = items[i];
+            ref readonly var it = ref items[i];
             if (it.Break)
             {
                 ranges.Add((lineStart, i));
@@ -307,7 +309,7 @@ public sealed class TextLayout
                 hasInk = false;
                 for (int j = lineStart; j < i; j++)
                 {
-                    var prev = items[j];
+                    ref readonly var prev = ref items[j];
                     width += prev.Advance;
                     if (prev.Blank) lastBreak = j + 1;
                     else
@@ -328,13 +330,14 @@ public sealed class TextLayout
 
     void LineMetrics(int start, int end, float lineSpacing, out float ascent, out float height, out float width)
     {
+        ReadOnlySpan<Item> items = CollectionsMarshal.AsSpan(this.items);
         ascent = 0;
         height = 0;
         width = 0;
         int lastInk = -1;
         for (int i = start; i < end; i++)
         {
-            var it = items[i];
+            ref readonly var it = ref items[i];
             ascent = MathF.Max(ascent, it.Ascent);
             height = MathF.Max(height, it.LineHeight);
             if (!it.Blank) lastInk = i;
@@ -343,14 +346,15 @@ public sealed class TextLayout
         if (end == start || height == 0)
         {
             // An empty line takes the height of the character that ended it (or of the text).
-            if (end < items.Count) { ascent = items[end].Ascent; height = items[end].LineHeight; }
-            else if (start > 0 && start - 1 < items.Count) { ascent = items[start - 1].Ascent; height = items[start - 1].LineHeight; }
+            if (end < items.Length) { ascent = items[end].Ascent; height = items[end].LineHeight; }
+            else if (start > 0 && start - 1 < items.Length) { ascent = items[start - 1].Ascent; height = items[start - 1].LineHeight; }
         }
         height *= lineSpacing > 0 ? lineSpacing : 1;
     }
 
     void Place(in TextLayoutSettings s, IGlyphProvider glyphs, float size)
     {
+        ReadOnlySpan<Item> items = CollectionsMarshal.AsSpan(this.items);
         Glyphs.Clear();
         Lines.Clear();
         FontSize = size;
@@ -385,7 +389,7 @@ public sealed class TextLayout
         {
             ellipsisLine = keep - 1;
             var (start, end) = ranges[ellipsisLine];
-            var refItem = end > start ? items[end - 1] : items[Math.Min(start, items.Count - 1)];
+            var refItem = end > start ? items[end - 1] : items[Math.Min(start, items.Length - 1)];
             float ell = glyphs.GetGlyph(refItem.Face, '…', refItem.Size).Advance;
             float w = metrics[ellipsisLine].Width;
             while (end > start && (w + ell > box.Width + Eps || items[end - 1].Blank))
@@ -427,14 +431,14 @@ public sealed class TextLayout
             float pen = x;
             for (int i = start; i < end; i++)
             {
-                var it = items[i];
+                ref readonly var it = ref items[i];
                 if (it.Break) continue;
                 AddGlyph(it, it.Metrics, l, pen, baseline, ref letter);
                 pen += it.Advance;
             }
             if (l == ellipsisLine)
             {
-                var refItem = end > start ? items[end - 1] : items[Math.Min(start, items.Count - 1)];
+                var refItem = end > start ? items[end - 1] : items[Math.Min(start, items.Length - 1)];
                 var m = glyphs.GetGlyph(refItem.Face, '…', refItem.Size);
                 var e = refItem;
                 e.Codepoint = '…';

@@ -46,8 +46,8 @@ public sealed class WorldText : Behaviour, IAnimatedText
     public string? FontPreset { get => drawer.PresetName; set => drawer.PresetName = value; }
     public FontPreset? Preset { get => drawer.Preset; set => drawer.Preset = value; }
 
-    /// <summary>Changes whenever the quads would differ; while <see cref="IsAnimating"/> they differ every frame.</summary>
-    public int Version => version + drawer.SettingsVersion * 7919;
+    /// <summary>Changes whenever the text or a setting changes (both counters only grow); while <see cref="IsAnimating"/> the quads differ every frame anyway.</summary>
+    public int Version => version + drawer.SettingsVersion;
 
     public bool IsAnimating => drawer.Animator is { IsActiveAndEnabled: true, AffectsLetters: true };
 

@@ -12,7 +12,7 @@ public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanume
 /// ends the edit. Pressing anywhere else ends it too. <see cref="TextComponent"/> shows the text
 /// (rich text off), <see cref="Placeholder"/> shows while it is empty.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler
+public sealed class InputField : Selectable
 {
     const float RepeatDelay = 0.4f, RepeatInterval = 0.05f;
     static readonly Key[] RepeatKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
@@ -117,8 +117,6 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
         blink = 0;
     }
-
-    public void OnPointerClick(PointerEventData e) { }
 
     protected override void OnDisable()
     {

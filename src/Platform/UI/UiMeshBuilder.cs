@@ -36,6 +36,21 @@ public sealed class UiMeshBuilder
     /// <summary>Quads written since the list was cleared.</summary>
     public int Count => quads.Count;
 
+    /// <summary>Everything besides a graphic's own data that shapes its quads; equal keys give equal quads.</summary>
+    internal readonly record struct StateKey(Matrix3x2 Matrix, float Alpha, Rect? Clip, Color Multiply, float Dim,
+        float ShineStrength, float ShinePosition, float ShineWidth, UiBlend Blend);
+
+    internal StateKey Key => new(matrix, alpha, clip, multiply, dim, shineStrength, shinePosition, shineWidth, Blend);
+
+    /// <summary>Copies the quads written from <paramref name="start"/> on into <paramref name="cache"/>.</summary>
+    internal void CopySince(int start, List<UiQuad> cache)
+    {
+        cache.Clear();
+        cache.AddRange(CollectionsMarshal.AsSpan(quads)[start..]);
+    }
+
+    internal void AddRange(List<UiQuad> cached) => quads.AddRange(CollectionsMarshal.AsSpan(cached));
+
     internal void Begin(UiDrawList target)
     {
         quads = target.Quads;

@@ -43,6 +43,14 @@ public sealed class TextDrawTests
         Assert.Equal(100, quads[0].P0.X, 3);
         Assert.Equal(100 + 40 * 0.1f, quads[0].P0.Y, 3); // ascent 40 minus the glyph's 4 px top offset below the rect top
         Assert.Equal(100 + 20 + 12, quads[1].P0.X, 3); // after "A" (20) and the space (12)
+
+        // The quads are reused while nothing changes, and follow moves and recolouring when something does.
+        t.RectTransform.AnchoredPosition += new Vector2(50, -10);
+        t.Color = Color.Red;
+        quads = Draw(w);
+        Assert.Equal(150, quads[0].P0.X, 3);
+        Assert.Equal(114, quads[0].P0.Y, 3);
+        Assert.Equal(Color.Red, quads[1].C2);
     }
 
     [Fact]

@@ -39,6 +39,17 @@ public sealed class PointerRoutingTests
         bottom.GameObject.GetComponent<Canvas>()!.SortingOrder = 10; // re-sorted without any rebuild trigger
         w.Click(new Vector2(120, 120));
         Assert.Equal(["Front", "Back"], log);
+
+        // A canvas nested in the lowest canvas but sorting on its own goes over everything.
+        var popup = GameObject.CreateUI("Popup", top);
+        popup.RectTransform!.StretchToParent();
+        var nested = popup.AddComponent<Canvas>();
+        UiWorld.ButtonAt("PopupButton", popup.Transform, 100, 100, 300, 200, () => log.Add("Popup"));
+        w.Click(new Vector2(120, 120));
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 20;
+        w.Click(new Vector2(120, 120));
+        Assert.Equal(["Front", "Back", "Back", "Popup"], log);
     }
 
     [Theory]

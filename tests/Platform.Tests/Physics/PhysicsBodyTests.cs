@@ -3,7 +3,7 @@ using static MedalCabinet.Platform.Tests.PhysicsKit;
 
 namespace MedalCabinet.Platform.Tests;
 
-public sealed class BodyTests
+public sealed class PhysicsBodyTests
 {
     [Theory]
     [InlineData(0.1f, 0f)]
@@ -48,6 +48,46 @@ public sealed class BodyTests
         Assert.InRange(pusher.Transform.Position.Z, -0.01f, 0.81f);
         Assert.Equal(0.15f, pusher.Transform.Position.Y, 3);
         Assert.Equal(0f, pusher.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_move_targets_and_stops_when_no_longer_driven()
+    {
+        using var e = NewEngine();
+        var go = new GameObject("Wheel");
+        go.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 0.5f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        for (int i = 1; i <= 30; i++)
+        {
+            rb.MovePosition(new Vector3(0.01f * i, 1, 0));
+            rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 60 * i));
+            Steps(e, 1);
+        }
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.Equal(new Vector3(0.3f, 1, 0), go.Transform.Position, new Vector3Tolerance(1e-3f));
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, go.Transform.Rotation)) > 0.99999f, $"rotation {go.Transform.Rotation}");
+        Assert.Equal(MathF.PI / 60 / 0.03f, rb.AngularVelocity.Y, 2);
+
+        Steps(e, 5);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(new Vector3(0.3f, 1, 0), go.Transform.Position, new Vector3Tolerance(1e-3f));
+    }
+
+    [Fact]
+    public void Moving_a_transform_from_code_teleports_its_body()
+    {
+        using var e = NewEngine();
+        Floor();
+        var coin = Coin(new Vector3(0, 0.3f, 0));
+        Seconds(e, 2f);
+        Assert.True(coin.IsSleeping);
+        coin.Transform.Position = new Vector3(3, 1, -2);
+        Steps(e, 1);
+        Assert.False(coin.IsSleeping);
+        Assert.InRange(coin.Position.Y, 0.9f, 1f);
+        Seconds(e, 1.5f);
+        Assert.Equal(new Vector3(3, RestY, -2), coin.Position, new Vector3Tolerance(0.02f));
     }
 
     [Fact]
@@ -140,15 +180,27 @@ public sealed class BodyTests
         Assert.Equal(bodies - 1, e.Physics.BodyCount);
         Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hidden) && hidden.Collider.GameObject == coin.GameObject);
 
-        // A pool reuses it: moved while inactive, it comes back at rest at the new place.
+        // A pool reuses it: moved while inactive, it comes back at the new place with the velocity
+        // it is given on reactivation, or at rest.
         coin.Transform.Position = new Vector3(2, 1, 1);
         Seconds(e, 1f);
         coin.GameObject.SetActive(true);
+        coin.Velocity = new Vector3(1, 0, 0);
         Steps(e, 1);
         Assert.Equal(bodies, e.Physics.BodyCount);
         Assert.InRange(coin.Position.Y, 0.9f, 1f);
+        Assert.Equal(1f, coin.Velocity.X, 2);
         Seconds(e, 2f);
-        Assert.Equal(new Vector3(2, RestY, 1), coin.Transform.Position, new Vector3Tolerance(0.02f));
+        Assert.Equal(RestY, coin.Position.Y, RestTolerance);
+        Assert.True(coin.Position.X > 2.2f);
+
+        coin.GameObject.SetActive(false);
+        Steps(e, 1);
+        coin.Transform.Position = new Vector3(-2, 1, 1);
+        coin.GameObject.SetActive(true);
+        Steps(e, 1);
+        Assert.Equal(new Vector3(-2, 1, 1), coin.Position, new Vector3Tolerance(0.02f));
+        Assert.Equal(0f, coin.Velocity.X);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using static MedalCabinet.Platform.Tests.PhysicsKit;
 
 namespace MedalCabinet.Platform.Tests;
 
-public sealed class ColliderTests
+public sealed class PhysicsColliderTests
 {
     [Fact]
     public void A_switched_off_collider_lets_a_body_fall_through_and_switched_on_stops_the_next()

@@ -3,7 +3,7 @@ using static MedalCabinet.Platform.Tests.PhysicsKit;
 
 namespace MedalCabinet.Platform.Tests;
 
-public sealed class EventTests
+public sealed class PhysicsEventTests
 {
     /// <summary>A gravity-free ball gliding along x through a unit trigger box at the origin.</summary>
     static (EventLog zone, EventLog ball, BoxCollider trigger, Rigidbody body) Crossing(string ballTag = "Ball", string[]? tags = null)
