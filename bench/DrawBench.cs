@@ -74,17 +74,41 @@ public static class DrawCheck
         int medals = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1000;
         bool close = args.Length > 3 && args[3] == "close";
 
+        var work = new List<double>();
+        var whole = new List<double>();
+        long last = 0;
+        int frames = 0;
+        TimeSpan cpu0 = default;
+        RaylibHost? hostRef = null;
+        bool paused = false;
+        // The real window loop: fitted to the monitor, timed quit, screenshot of the last frame, pause at the end.
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Title = "DrawCheck",
-            WindowSize = (UiSystem.DesignWidth, UiSystem.DesignHeight),
+            Seconds = seconds + 0.5,
+            ScreenshotFile = file,
             Uncapped = true,
             ShowOverlay = Environment.GetEnvironmentVariable("DRAWCHECK_OVERLAY") == "1",
+            BeforeTick = _ =>
+            {
+                // The first frames compile shaders and fill the glyph atlas: leave them out.
+                long now = Stopwatch.GetTimestamp();
+                if (++frames == 30) cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+                if (frames > 30)
+                {
+                    whole.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    work.Add(hostRef!.LastTimings.WorkMs);
+                }
+                last = now;
+            },
         });
+        hostRef = host;
+        var (ww, wh) = host.ScreenSize;
 
         int failures = CheckProjection(host);
 
         using var engine = new Engine(new EngineOptions { Seed = 7, Host = host });
+        engine.ApplicationPaused += p => paused = p;
         host.Attach(engine);
         DrawScene.Build(engine, medals);
         if (Environment.GetEnvironmentVariable("DRAWCHECK_NO_UI") != "1") DrawScene.BuildUi(engine);
@@ -96,29 +120,24 @@ public static class DrawCheck
             cam.LookAt(new Vector3(0.1f, 0.2f, -2.4f));
             Camera.Main.FieldOfView = 38;
         }
-        host.Attach(engine);
-        var work = new List<double>();
-        var whole = new List<double>();
-        for (int i = 0; i < 10; i++) host.Frame(engine);
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Frame(engine);
-            whole.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            work.Add(host.LastTimings.WorkMs);
-        }
+        host.Run(engine);
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, whole.Count);
-        if (!host.SaveScreenshot(file))
+        if (!File.Exists(file))
         {
             Console.Error.WriteLine($"drawcheck: could not write {file}");
             return 1;
         }
+        if (!paused)
+        {
+            Console.Error.WriteLine("drawcheck: the run ended without the app-pause notice");
+            failures++;
+        }
+        if (whole.Count == 0) whole.Add(double.NaN);
+        if (work.Count == 0) work.Add(double.NaN);
         whole.Sort();
         work.Sort();
         var t = host.LastTimings;
-        Console.WriteLine($"drawcheck: {whole.Count} frames in {seconds:0.#} s; frame median {whole[whole.Count / 2]:0.00} ms, p95 {whole[(int)(whole.Count * 0.95)]:0.00} ms " +
+        Console.WriteLine($"drawcheck: window {ww} x {wh}; {whole.Count} frames timed; frame median {whole[whole.Count / 2]:0.00} ms, p95 {whole[(int)(whole.Count * 0.95)]:0.00} ms " +
                           $"(work median {work[work.Count / 2]:0.00} ms; last: tick {t.TickMs:0.00}, 3d {t.Render3DMs:0.00}, ui {t.UiMs:0.00}, present {t.PresentMs:0.00}); " +
                           $"CPU time of all threads {cpuPerFrame:0.0} ms a frame");
         int glyphs = engine.FindAll<Text>().Sum(x => x.LetterCount) + engine.FindAll<WorldText>().Sum(x => x.LetterCount);
@@ -502,11 +521,11 @@ public static class DrawScene
         text.FontPreset = "BenchGold";
 
         var sparks = new GameObject("Sparks");
-        sparks.Transform.Position = new Vector3(-1.1f, 0.45f, 0.9f);
+        sparks.Transform.Position = new Vector3(-0.4f, 0.45f, 0.4f);
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.StartLifetime = (0.6f, 1.2f);
         ps.StartSpeed = (1.5f, 3f);
-        ps.StartSize = (0.04f, 0.09f);
+        ps.StartSize = (0.05f, 0.12f);
         ps.StartColor = new MinMaxColor(new Color(1f, 0.8f, 0.3f), new Color(1f, 0.5f, 0.1f));
         ps.GravityModifier = 0.6f;
         ps.EmissionRate = 160;

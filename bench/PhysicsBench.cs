@@ -11,8 +11,10 @@ namespace MedalCabinet.Bench;
 /// <summary>
 /// One fixed physics step (0.03 s, 4 substeps) of a settled pile of 1 000 medals (r 0.18, h 0.04) on an
 /// 8 × 5 field with thick walls, a kinematic pusher sweeping into the pile and a tag-filtered trigger
-/// strip along the front. Threads are capped as on an 8-core machine (min(6, 8 / 2) = 4). The goal is a
-/// median of 4 ms or less with no garbage per step.
+/// strip along the front. Sleeping is off, so every medal is simulated every step: the worst case, a
+/// pile the pusher keeps stirring (with sleeping on, the pile dozes off while the pusher is back and the
+/// numbers swing with the phase of the stroke). Threads are capped as on an 8-core machine
+/// (min(6, 8 / 2) = 4). The goal is a median of 4 ms or less with no garbage per step.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PhysicsBenchConfig))]
@@ -40,6 +42,7 @@ public class PhysicsBench
     {
         engine = new Engine(new EngineOptions { Seed = 1, DeterministicPhysics = Deterministic, PhysicsThreads = 4 });
         engine.Time.FixedDeltaTime = Dt;
+        engine.Physics.AllowSleeping = false;
 
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(Width + 2, 1, Depth + 2));
         Box("WallL", new Vector3(-Width / 2 - 0.5f, 1, 0), new Vector3(1, 3, Depth + 2));

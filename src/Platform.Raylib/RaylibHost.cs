@@ -61,6 +61,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     readonly UiDrawList drawList = new();
     readonly Overlay overlay = new();
     readonly Stopwatch clock = new();
+    readonly Stopwatch sinceOpen = Stopwatch.StartNew();
     NetworkReachability reachability;
     double reachabilityCheckedAt = double.NegativeInfinity;
     bool quitRequested;
@@ -126,8 +127,9 @@ public sealed class RaylibHost : IAppHost, IDisposable
     {
         get
         {
-            double now = clock.Elapsed.TotalSeconds;
-            if (now - reachabilityCheckedAt > 2 || !clock.IsRunning)
+            // Asked often by game code; the answer changes rarely.
+            double now = sinceOpen.Elapsed.TotalSeconds;
+            if (now - reachabilityCheckedAt > 2)
             {
                 reachabilityCheckedAt = now;
                 bool up;
@@ -228,16 +230,12 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
         engine.MakeCurrent();
         Glyphs.Flush();
-        RL.BeginTextureMode(canvas);
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
-        RL.EndTextureMode();
         Renderer.Render(engine, canvas);
         long drawn3D = Stopwatch.GetTimestamp();
         t.Render3DMs = Stopwatch.GetElapsedTime(ticked, drawn3D).TotalMilliseconds;
 
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
-        Glyphs.Flush();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);
         overlay.Draw(engine, Renderer, LastTimings);
@@ -286,7 +284,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
             RL.SetTextureFilter(canvas.Texture, exact ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         }
         RL.BeginDrawing();
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        if (!exact || box.X != 0 || box.Y != 0 || box.Width != RL.GetScreenWidth() || box.Height != RL.GetScreenHeight())
+            RL.ClearBackground(new RlColor(0, 0, 0, 255));
         // The canvas's alpha is a by-product of blending, not transparency: copy it without blending.
         Rlgl.DisableColorBlend();
         RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height),

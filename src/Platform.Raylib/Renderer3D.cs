@@ -43,6 +43,8 @@ public sealed partial class Renderer3D : IDisposable
     readonly List<(Mesh, Material)> staleBatches = new();
     readonly List<Light> lights = new();
     readonly Plane[] frustum = new Plane[6];
+    int directionalSlots, pointSlots;
+    bool hasSpots; // like the slots, only ever switched on, so shaders do not recompile back and forth
     int frame;
 
     /// <summary>Draw calls of the last frame.</summary>
@@ -56,8 +58,8 @@ public sealed partial class Renderer3D : IDisposable
     public Renderer3D()
     {
         // Compile two variants up front so a driver without GLSL 330 fails at start, not mid-game.
-        Program(new ShaderVariant(false, 1, false, false, false, false));
-        Program(new ShaderVariant(true, 1, false, false, false, false));
+        Program(new ShaderVariant(false, 1, false, false, false, false, false, false));
+        Program(new ShaderVariant(true, 1, false, false, false, false, false, false));
     }
 
     SceneProgram Program(ShaderVariant v)
@@ -70,8 +72,11 @@ public sealed partial class Renderer3D : IDisposable
     SceneProgram ProgramFor(Material m, bool isInstanced)
     {
         bool unlit = m.Shader is ShaderKind.Unlit or ShaderKind.Additive;
+        // Only metal and near-mirror paint show the lamps' broad reflection; the rest skip its cost.
+        bool lampReflections = !isInstanced && !unlit && (m.Shader == ShaderKind.Metal || m.Metallic >= 0.5f || m.Smoothness >= 0.8f);
         var p = Program(new ShaderVariant(isInstanced, isInstanced ? lighting.DirectionalCount : lighting.LightCount,
-            m.MainTexture != null, m.NormalMap != null && !unlit, unlit, m.Shader == ShaderKind.Transparent));
+            m.MainTexture != null, m.NormalMap != null && !unlit, unlit, m.Shader == ShaderKind.Transparent,
+            lampReflections, !isInstanced && lighting.HasSpots));
         if (p.ScenePass != scenePass)
         {
             p.ScenePass = scenePass;
@@ -116,6 +121,13 @@ public sealed partial class Renderer3D : IDisposable
             cameras[j + 1] = c;
         }
 
+        // Black where no camera draws; skipped when the first camera clears the whole canvas itself.
+        if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClear.SolidColor || cameras[0].Viewport != new Rect(0, 0, 1, 1))
+        {
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            RL.EndTextureMode();
+        }
         CollectLights(engine);
         foreach (var cam in cameras) RenderCamera(engine, cam, target);
 
@@ -134,33 +146,52 @@ public sealed partial class Renderer3D : IDisposable
         static float Importance(Light l) =>
             (l.Type == LightType.Directional ? 1000f : 0f) + l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
 
-        var s = lighting;
+        // The shader variant fixes how many lights it sums, so a lamp tweened dark must not change the
+        // count (a new variant compiles, and the frame hitches): slots only grow, and spare ones reach nothing.
         int n = Math.Min(lights.Count, SceneShader.MaxLights);
-        s.LightCount = n;
-        s.DirectionalCount = 0;
-        while (s.DirectionalCount < n && lights[s.DirectionalCount].Type == LightType.Directional) s.DirectionalCount++;
+        int dirs = 0;
+        while (dirs < n && lights[dirs].Type == LightType.Directional) dirs++;
+        directionalSlots = Math.Max(directionalSlots, dirs);
+        pointSlots = Math.Min(Math.Max(pointSlots, n - dirs), SceneShader.MaxLights - directionalSlots);
+        int points = Math.Min(n - dirs, pointSlots);
+
+        for (int i = dirs; i < dirs + points; i++) hasSpots |= lights[i].Type == LightType.Spot;
+
+        var s = lighting;
+        s.HasSpots = hasSpots;
+        s.DirectionalCount = directionalSlots;
+        s.LightCount = directionalSlots + pointSlots;
         var warm = Vector3.Zero;
         var lamps = Vector3.Zero;
         float lampWeight = 0;
-        for (int i = 0; i < n; i++)
+        var noCone = new Vector4(0, 0, 0, 1);
+        for (int slot = 0; slot < s.LightCount; slot++)
         {
+            int i = slot < directionalSlots ? (slot < dirs ? slot : -1) : (slot - directionalSlots < points ? dirs + slot - directionalSlots : -1);
+            if (i < 0)
+            {
+                // A spare directional slot shines black; a spare lamp sits far below with a tiny range.
+                s.Positions[slot] = slot < directionalSlots ? new Vector4(0, 1, 0, 0) : new Vector4(0, -1e4f, 0, 1);
+                s.Colors[slot] = slot < directionalSlots ? default : new Vector4(0, 0, 0, 1);
+                s.Spots[slot] = noCone;
+                continue;
+            }
             var l = lights[i];
             var col = ColorSpace.ToLinear(l.Color) * l.Intensity;
             var t = l.Transform;
-            var noCone = new Vector4(0, 0, 0, 1);
             float range = MathF.Max(l.Range, 0.01f);
             switch (l.Type)
             {
                 case LightType.Directional:
-                    s.Positions[i] = new Vector4(-t.Forward, 0);
-                    s.Colors[i] = new Vector4(col, 0);
-                    s.Spots[i] = noCone;
+                    s.Positions[slot] = new Vector4(-t.Forward, 0);
+                    s.Colors[slot] = new Vector4(col, 0);
+                    s.Spots[slot] = noCone;
                     warm += col * MathF.Max(0.2f, -t.Forward.Y);
                     break;
                 case LightType.Point:
-                    s.Positions[i] = new Vector4(t.Position, 1);
-                    s.Colors[i] = new Vector4(col, 1 / (range * range));
-                    s.Spots[i] = noCone;
+                    s.Positions[slot] = new Vector4(t.Position, 1);
+                    s.Colors[slot] = new Vector4(col, 1 / (range * range));
+                    s.Spots[slot] = noCone;
                     lamps += col;
                     lampWeight += l.Intensity;
                     break;
@@ -169,20 +200,14 @@ public sealed partial class Renderer3D : IDisposable
                     // A soft rim: zero at the cone's edge, full a quarter of the way in (in cosine).
                     float cos = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
                     float k = 4f / MathF.Max(1e-3f, 1 - cos);
-                    s.Positions[i] = new Vector4(t.Position, 1);
-                    s.Colors[i] = new Vector4(col, 1 / (range * range));
-                    s.Spots[i] = new Vector4(t.Forward * k, -cos * k);
+                    s.Positions[slot] = new Vector4(t.Position, 1);
+                    s.Colors[slot] = new Vector4(col, 1 / (range * range));
+                    s.Spots[slot] = new Vector4(t.Forward * k, -cos * k);
                     lamps += col * 0.5f;
                     lampWeight += l.Intensity * 0.5f;
                     break;
                 }
             }
-        }
-        for (int i = n; i < SceneShader.MaxLights; i++)
-        {
-            s.Positions[i] = default;
-            s.Colors[i] = default;
-            s.Spots[i] = default;
         }
 
         var ambientState = engine.Services.Get<RenderSettingsState>();
@@ -211,8 +236,13 @@ public sealed partial class Renderer3D : IDisposable
 
         RL.BeginTextureMode(target);
         Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        // A whole-target clear is a cheap flag to a software rasteriser; a scissored one touches every pixel.
+        bool partial = x0 > 0 || y0 > 0 || x1 < w || y1 < h;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        }
         var bg = cam.BackgroundColor;
         switch (cam.ClearFlags)
         {

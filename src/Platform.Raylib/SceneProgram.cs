@@ -136,6 +136,9 @@ sealed class SceneLighting
 
     /// <summary>The first this many lights are directional.</summary>
     public int DirectionalCount;
+
+    /// <summary>A spot light has been seen: lamps need their cone test.</summary>
+    public bool HasSpots;
     public readonly Vector4[] Positions = new Vector4[SceneShader.MaxLights];
     public readonly Vector4[] Colors = new Vector4[SceneShader.MaxLights];
     public readonly Vector4[] Spots = new Vector4[SceneShader.MaxLights];

@@ -86,6 +86,6 @@ public static class RunReport
 /// <summary>What later screens add to the report's "ui" key; empty until the header and windows exist.</summary>
 public static class ReportHooks
 {
-    public static Func<Engine, IEnumerable<string>> OpenWindows { get; set; } = _ => [];
+    public static Func<Engine, IEnumerable<string>> OpenWindows { get; set; } = WindowUI.OpenWindows;
     public static Func<Engine, JsonObject> Header { get; set; } = _ => new JsonObject { ["visible"] = false, ["medalText"] = "" };
 }

@@ -97,6 +97,7 @@ public static class PusherSceneBuilder
 
         var ui = PusherScreen.Build(shooter);
         shooter.tapAreaImage = ui.TapArea;
+        AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
     }
 
@@ -261,7 +262,7 @@ public static class PusherSceneBuilder
         title.Transform.Position = new Vector3(0, 4.4f, SCRAPER_Z - 1.15f);
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
         title.FontSize = 64;
-        title.WorldSize = 0.012f;
+        title.WorldSize = 0.0075f;
         title.FontPreset = FontMaterials.Gold;
         var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
         label.Transform.Position = new Vector3(0, 1.25f, SCRAPER_Z - 0.15f);

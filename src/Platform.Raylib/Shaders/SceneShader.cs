@@ -2,9 +2,10 @@ namespace MedalCabinet.Platform.Raylib;
 
 /// <summary>Which compiled form of the scene shader a draw needs. Features are compile-time switches:
 /// a software rasteriser runs both sides of a uniform branch, so unused paths must not exist at all.</summary>
-readonly record struct ShaderVariant(bool Instanced, int Lights, bool Texture, bool NormalMap, bool Unlit, bool Glass)
+readonly record struct ShaderVariant(bool Instanced, int Lights, bool Texture, bool NormalMap, bool Unlit, bool Glass, bool LampReflections, bool Spots)
 {
-    public int Key => (Instanced ? 1 : 0) | (Texture ? 2 : 0) | (NormalMap ? 4 : 0) | (Unlit ? 8 : 0) | (Glass ? 16 : 0) | (Lights << 5);
+    public int Key => (Instanced ? 1 : 0) | (Texture ? 2 : 0) | (NormalMap ? 4 : 0) | (Unlit ? 8 : 0) | (Glass ? 16 : 0) |
+                      (LampReflections ? 32 : 0) | (Spots ? 64 : 0) | (Lights << 7);
 }
 
 /// <summary>
@@ -124,7 +125,7 @@ static class SceneShader
             float panels = clamp((0.025 - abs(y - 0.34)) * 70.0, 0.0, 1.0)
                          + clamp((0.06 - abs(y - 0.62)) * 40.0, 0.0, 1.0) * 1.4
                          + clamp((0.04 - abs(y - 0.88)) * 50.0, 0.0, 1.0);
-            vec3 env = y > 0.0 ? envTop * (0.07 + panels * 1.6) : envBottom;
+            vec3 env = y > 0.0 ? envTop * (0.14 + panels * 1.5) : envBottom;
             env += envHorizon * (max(1.0 - abs(y - 0.03) * 7.0, 0.0) * 1.6);
             vec3 average = envTop * 0.5 + envHorizon * 0.3;
             return mix(average, env, gloss * gloss);
@@ -180,15 +181,19 @@ static class SceneShader
                 if (k > 0.0)
                 {
                     vec3 l = d * inversesqrt(max(dist2, 1e-8));
-                    float cone = clamp(dot(-l, lightSpot[i].xyz) + lightSpot[i].w, 0.0, 1.0);
-                    vec3 radiance = lightColor[i].rgb * (k * k * cone);
+                    vec3 radiance = lightColor[i].rgb * (k * k);
+                #ifdef SPOTS
+                    radiance *= clamp(dot(-l, lightSpot[i].xyz) + lightSpot[i].w, 0.0, 1.0);
+                #endif
                     float nl = max(dot(n, l), 0.0);
                     float rl = dot(r, l);
                     diffuse += radiance * nl;
                     // Phong lobes in exponential form: exp2 alone is far cheaper than pow.
                     spec += radiance * (nl * exp2((rl - 1.0) * specular.x));
+                #ifdef LAMP_REFLECTIONS
                     // A broad reflection of each lamp, so polished metal picks up the scene's colours.
                     lampGlow += radiance * (lp.w * exp2((rl - 1.0) * specular.w));
+                #endif
                 }
             }
 
@@ -218,6 +223,8 @@ static class SceneShader
         if (v.NormalMap && !v.Unlit) head.Append("#define NORMAL_MAP\n");
         if (v.Unlit) head.Append("#define UNLIT\n");
         if (v.Glass) head.Append("#define GLASS\n");
+        if (v.LampReflections) head.Append("#define LAMP_REFLECTIONS\n");
+        if (v.Spots) head.Append("#define SPOTS\n");
         int lights = v.Unlit ? 0 : v.Lights;
         head.Append($"#define LIGHTS {lights}\n#define LIGHTS_ARRAY {Math.Max(1, lights)}\n");
         string h = head.ToString();

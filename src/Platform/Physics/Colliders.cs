@@ -12,8 +12,9 @@ internal readonly record struct ShapeFrame(Vector3 Scale, Vector3 Offset, Quater
 
 /// <summary>
 /// A collision shape on an object. Colliders on a <see cref="Rigidbody"/>'s object and its children
-/// form that body; colliders with no rigidbody above them are static geometry. Sizes take the
-/// transform's scale when the shape is (re)built.
+/// form that body; colliders with no rigidbody above them are static geometry (moving their object
+/// from code moves them). Sizes take the transform's scale, and a child collider its place on the
+/// body, when the shape is (re)built: on first use and after a size, centre or form change.
 /// </summary>
 public abstract class Collider : Component
 {

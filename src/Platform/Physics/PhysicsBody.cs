@@ -22,7 +22,6 @@ internal sealed class PhysicsBody
     public bool Parked;
     public bool WasActive;
     public bool MassDirty;
-    public int LiveShapeColliders;
     public Vector3 PreStepVelocity;
     public float MinExtent = float.MaxValue;
     public float Radius;

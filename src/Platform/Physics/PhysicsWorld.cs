@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 4,
             // Substeps do the converging: Jitter's (6, 4) per substep doubles the cost of a medal pile for nothing visible.
             SolverIterations = (2, 1),
+            // Jitter's extra face contacts cost a sixth of a pile step; medals settle as calmly without them.
+            EnableAuxiliaryContactPoints = false,
             SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         Array.Fill(layerMasks, uint.MaxValue);
@@ -102,7 +104,7 @@ public sealed partial class PhysicsWorld : IDisposable
         set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
-    /// <summary>Extra contact points between touching flat faces (steadier stacks, dearer narrow phase).</summary>
+    /// <summary>Extra contact points between touching flat faces on first contact (off by default: a dearer narrow phase).</summary>
     public bool AuxiliaryContacts
     {
         get => world.EnableAuxiliaryContactPoints;
@@ -469,7 +471,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var s in c.shapes) h.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         c.live = true;
-        h.LiveShapeColliders++;
         h.ApplyMaterial();
         h.MeasureExtents();
         MarkMassDirty(h);
@@ -481,7 +482,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!world.IsDisposed)
             foreach (var s in c.shapes) h.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         c.live = false;
-        h.LiveShapeColliders--;
         h.ApplyMaterial();
         h.MeasureExtents();
         MarkMassDirty(h);
