@@ -116,9 +116,9 @@ public static class DrawCheck
         if (close)
         {
             var cam = Camera.Main!.Transform;
-            cam.Position = new Vector3(0.9f, 1.3f, 0.2f);
-            cam.LookAt(new Vector3(0.1f, 0.2f, -2.4f));
-            Camera.Main.FieldOfView = 38;
+            cam.Position = new Vector3(0.6f, 2.3f, 2.9f);
+            cam.LookAt(new Vector3(0.1f, 0.5f, 0.2f));
+            Camera.Main.FieldOfView = 24;
         }
         host.Run(engine);
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, whole.Count);

@@ -33,9 +33,6 @@ sealed class GpuResources : IDisposable
     readonly Dictionary<int, TextureEntry> textures = new();
     readonly List<int> dead = new();
 
-    public int MeshCount => meshes.Count;
-    public int TextureCount => textures.Count;
-
     public MeshEntry GetMesh(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh.Id, out var e))

@@ -5,8 +5,11 @@ using RL = Raylib_cs.Raylib;
 namespace MedalCabinet.Platform.Raylib;
 
 /// <summary>
-/// Draws the engine's cameras into the design-size render target: opaque renderers front to back
-/// (instanced ones batched per mesh and material), then additive and alpha-blended ones back to front.
+/// Draws the engine's cameras, in depth order, into the design-size render target: opaque renderers
+/// front to back (instanced ones batched per mesh and material into one DrawMeshInstanced each), then
+/// additive and alpha-blended ones back to front, then particles and texts in the world. The camera's
+/// own view and projection matrices are used (depth remapped to OpenGL's range), so what is drawn lands
+/// exactly where <see cref="Camera.WorldToScreenPoint"/> says.
 /// </summary>
 public sealed partial class Renderer3D : IDisposable
 {
@@ -267,7 +270,7 @@ public sealed partial class Renderer3D : IDisposable
         lighting.ViewPosition = eye;
         scenePass++;
 
-        // Batches first: the coins lie on top of the field, so the field's hidden pixels fail the depth test early.
+        // Instanced piles first: they lie on the big surfaces, whose hidden pixels then fail the depth test early.
         activeBatches.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
         foreach (var b in activeBatches)
             if (!b.Material.IsTransparent) DrawBatch(b);
@@ -488,6 +491,4 @@ public sealed partial class Renderer3D : IDisposable
     }
 
     partial void DisposeExtras();
-
-    internal GpuResources Gpu => gpu;
 }

@@ -112,7 +112,9 @@ readonly struct MaterialShading
 
     public MaterialShading(Material m)
     {
-        Albedo = ColorSpace.ToLinear(m.Color);
+        var c = m.Color;
+        float k = m.ColorScale;
+        Albedo = ColorSpace.ToLinear(new Color(MathF.Min(1, c.R * k), MathF.Min(1, c.G * k), MathF.Min(1, c.B * k), c.A));
         Gloss = Math.Clamp(m.Smoothness, 0, 1);
         Metal = m.Shader == ShaderKind.Metal ? MathF.Max(m.Metallic, 0.92f) : Math.Clamp(m.Metallic, 0, 1);
         Diffuse = Albedo * (1 - Metal);

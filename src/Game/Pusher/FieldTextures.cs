@@ -76,6 +76,33 @@ public static class FieldTextures
         return v <= 0 ? 1 : 0;
     }
 
+    static Texture? medalAlbedo;
+
+    /// <summary>The medal's metal colour: warm gold, the raised rim and relief a touch paler, the side band brassy.</summary>
+    public static Texture MedalAlbedo(int size = 128)
+    {
+        if (medalAlbedo != null) return medalAlbedo;
+        var tex = new Texture("MedalAlbedo", size * 2, size);
+        var gold = new Color(1f, 0.84f, 0.5f);
+        var pale = new Color(1f, 0.93f, 0.72f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size * 2; x++)
+            {
+                if (y >= size - 3)
+                {
+                    tex.SetPixel(x, y, new Color(0.92f, 0.76f, 0.45f));
+                    continue;
+                }
+                float cx = x < size ? size * 0.5f : size * 1.5f;
+                float dx = (x + 0.5f - cx) / (size * 0.5f), dy = (y + 0.5f - size * 0.5f) / (size * 0.5f);
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float h = MedalRelief(0, r, MathF.Atan2(dy, dx));
+                tex.SetPixel(x, y, Color.Lerp(gold, pale, MathUtil.Clamp01(h * 0.6f + 0.2f)));
+            }
+        tex.Apply();
+        return medalAlbedo = tex;
+    }
+
     /// <summary>A tangent-space normal map of a medal face design, both faces alike.</summary>
     public static Texture MedalNormalMap(int design, int size = 256)
     {

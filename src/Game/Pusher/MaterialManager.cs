@@ -9,9 +9,12 @@ public sealed class MaterialManager : Singleton<MaterialManager>
 {
     public Material medalMaterial = CreateMedalMaterial();
 
+    // The tint steps default to 0.4 grey; the scale brings that to a bright silver-gold under the face texture.
     public static Material CreateMedalMaterial() => new("Medal", ShaderKind.Metal, new Color(0.4f, 0.4f, 0.4f))
     {
-        Smoothness = 0.82f,
+        ColorScale = 2.3f,
+        MainTexture = FieldTextures.MedalAlbedo(),
+        Smoothness = 0.8f,
         Metallic = 1f,
         NormalStrength = 1f,
     };

@@ -22,6 +22,9 @@ public sealed class Material
     public string Name { get; set; }
     public ShaderKind Shader { get; set; }
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Multiplies the colour before lighting (clamped to 1): lets a dim tint setting still read as bright metal.</summary>
+    public float ColorScale { get; set; } = 1f;
     public Texture? MainTexture { get; set; }
     public Vector2 TextureOffset { get; set; }
     public Vector2 TextureScale { get; set; } = Vector2.One;
