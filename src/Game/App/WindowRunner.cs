@@ -11,6 +11,7 @@ public static class WindowRunner
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? JsonSaveFileStore.DefaultDirectory());
         var wall = Stopwatch.StartNew();
+        bool autoEntryApplied = false;
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Seconds = options.Seconds ?? 0,
@@ -21,6 +22,11 @@ public static class WindowRunner
             BeforeTick = e =>
             {
                 if (e.Time.FrameCount >= 1) clock.MarkInteractive();
+                if (!autoEntryApplied && options.AutoEntry is { } n && e.Services.Get<IAutoEntrySwitch>() is { } sw)
+                {
+                    sw.EnableAutoEntry(n);
+                    autoEntryApplied = true;
+                }
             },
             ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),
         });
