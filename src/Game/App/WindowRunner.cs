@@ -31,6 +31,8 @@ public static class WindowRunner
             ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),
         });
         using var engine = GameApp.Create(options with { DataDir = dataDir }, new RaylibAudioDevice(), host, clock);
+        // Real glyph metrics before any text is laid out.
+        host.Attach(engine);
         GameApp.StartFirstScene(engine, options);
         int code = host.Run(engine);
         if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, wall.Elapsed.TotalSeconds));

@@ -21,7 +21,7 @@ public static class FieldPieces
     static Material? ballMaterial;
     static readonly object gate = new();
 
-    public static Mesh MedalMesh { get { lock (gate) return medalMesh ??= Mesh.Coin(MEDAL_RADIUS, MEDAL_HEIGHT, 16, "Medal"); } }
+    public static Mesh MedalMesh { get { lock (gate) return medalMesh ??= Mesh.Coin(MEDAL_RADIUS, MEDAL_HEIGHT, 14, "Medal"); } }
     public static Mesh ChipMesh { get { lock (gate) return chipMesh ??= Mesh.Coin(CHIP_RADIUS, CHIP_HEIGHT, 16, "Chip"); } }
     public static Mesh BallMesh { get { lock (gate) return ballMesh ??= Mesh.Sphere(BALL_RADIUS, 10, 14, "FieldBall"); } }
 
