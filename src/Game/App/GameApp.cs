@@ -5,8 +5,8 @@ namespace MedalCabinet.Game.App;
 /// <summary>Builds a ready engine for the game: services, resources, scenes and the persistent managers.</summary>
 public static class GameApp
 {
-    /// <summary>The scene a plain start opens with, until the start screen exists.</summary>
-    public const string DefaultFirstScene = SceneNames.PusherGame;
+    /// <summary>The scene a plain start opens with.</summary>
+    public const string DefaultFirstScene = SceneNames.Start;
 
     public static Engine Create(GameOptions options, IAudioDevice? audio = null, IAppHost? host = null, StartupClock? clock = null)
     {

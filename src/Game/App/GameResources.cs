@@ -13,6 +13,8 @@ public static class GameResources
         FontMaterials.Register();
         // Persistent managers, created in this order before the first scene (the save manager first: the others read it).
         Manager<SaveLoadManager>(r, "00");
+        Manager<SceneLoadManager>(r, "05");
+        Manager<ScreenFade>(r, "06");
         Manager<SoundManager>(r, "10");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
@@ -68,6 +70,7 @@ static class MedalTextureCache
 public static class FontMaterials
 {
     public const string Gold = "Coda-Heavy SDF Gold";
+    public const string Pink = "NotoSansJP Pink Glow";
 
     public static void Register()
     {
@@ -78,6 +81,13 @@ public static class FontMaterials
             Gradient = new TextGradient(new Color(1f, 0.95f, 0.6f), new Color(0.95f, 0.55f, 0.1f)),
             Outline = new TextOutline(new Color(0.25f, 0.08f, 0.02f), 3f),
             Glow = new TextGlow(new Color(1f, 0.6f, 0.1f, 0.5f), 8f),
+        });
+        FontPresets.Register(Pink, new FontPreset
+        {
+            Face = FontFaces.NotoSansJPBold,
+            Color = Color.White,
+            Outline = new TextOutline(new Color(0.45f, 0.05f, 0.3f), 3f),
+            Glow = new TextGlow(new Color(1f, 0.3f, 0.7f, 0.55f), 7f),
         });
     }
 }

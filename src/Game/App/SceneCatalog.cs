@@ -7,6 +7,9 @@ public static class SceneCatalog
 {
     static readonly (string Name, Action<Scene> Build)[] Scenes =
     [
+        (SceneNames.Start, StartSettings.Build),
+        (SceneNames.Title, TitleController.Build),
+        (SceneNames.Loading, LoadingController.Build),
         (SceneNames.PusherGame, Pusher.PusherSceneBuilder.Build),
     ];
 

@@ -1,0 +1,148 @@
+using System.Collections;
+using MedalCabinet.Game.Pusher;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>
+/// Every change of scene: fade to black, pass through "LoadingScene", preload the next scene's music,
+/// load the scene in the background, then fade back in. On each activation it runs the leaving
+/// scene's save points and puts the time scale back to 1.
+/// </summary>
+public sealed class SceneLoadManager : Singleton<SceneLoadManager>
+{
+    public string activeSceneName = "";
+    public bool isSceneChanging;
+
+    public bool IsSceneChanging => isSceneChanging;
+
+    protected override void OnSingletonAwake()
+    {
+        activeSceneName = Engine.Scenes.ActiveScene.Name;
+        Engine.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+        PusherGameController.IsSceneChanging = () => Exists && I.isSceneChanging;
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
+        base.OnDestroy();
+    }
+
+    /// <summary>Starts a change of scene unless one is already running.</summary>
+    public void SceneFadeChange(string loadSceneName, float sceneChangeInterval, float fadeInInterval, float fadeOutInterval, float fadeInTime, float fadeOutTime)
+    {
+        if (isSceneChanging) return;
+        isSceneChanging = true;
+        StartCoroutine(SceneChange(loadSceneName, sceneChangeInterval, fadeInInterval, fadeOutInterval, fadeInTime, fadeOutTime));
+    }
+
+    /// <summary>The change sequence; callers that set <see cref="isSceneChanging"/> themselves may start it directly.</summary>
+    public IEnumerator SceneChange(string loadSceneName, float sceneChangeInterval, float fadeInInterval, float fadeOutInterval, float fadeInTime, float fadeOutTime)
+    {
+        isSceneChanging = true;
+        yield return ScreenFade.I.FadeIn(fadeInInterval, fadeInTime);
+        var loading = Engine.Scenes.LoadSceneAsync(SceneNames.Loading);
+        yield return loading;
+        var list = Resources.Load<string>("BGM_LoadFile/" + loadSceneName);
+        if (!string.IsNullOrWhiteSpace(list))
+        {
+            var names = list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            yield return SoundManager.I.BGM_Load(names);
+        }
+        var op = Engine.Scenes.LoadSceneAsync(loadSceneName);
+        op.AllowSceneActivation = false;
+        while (op.Progress < 0.9f) yield return null;
+        yield return WaitForSecondsCache.Get(sceneChangeInterval);
+        op.AllowSceneActivation = true;
+        yield return new WaitUntil(() => activeSceneName == loadSceneName);
+        yield return ScreenFade.I.FadeOut(fadeOutInterval, fadeOutTime);
+        isSceneChanging = false;
+    }
+
+    void OnActiveSceneChanged(Scene left, Scene entered)
+    {
+        var save = SaveLoadManager.I;
+        switch (activeSceneName)
+        {
+            case SceneNames.PusherGame:
+                save.SavePusherData();
+                if (ObjectPooling.Exists)
+                {
+                    ObjectPooling.I.SaveObject();
+                    ObjectPooling.I.HideObjects();
+                }
+                break;
+            case SceneNames.DuelBJGame:
+                save.SavePusherData();
+                break;
+            case SceneNames.Title:
+                Application.UnloadUnusedAssets();
+                break;
+        }
+        if (activeSceneName != SceneNames.Loading) save.SaveMyData();
+        Time.TimeScale = 1;
+        activeSceneName = entered.Name;
+    }
+}
+
+/// <summary>A full-screen black image above everything, faded on unscaled time; it swallows touches while shown.</summary>
+public sealed class ScreenFade : Singleton<ScreenFade>
+{
+    public Image fadeImage = null!;
+    public bool isFadeIn, isFadeOut, isFading;
+    CanvasGroup blocker = null!;
+
+    public bool IsFadeIn => isFadeIn;
+    public bool IsFadeOut => isFadeOut;
+    public bool IsFading => isFading;
+
+    protected override void OnSingletonAwake()
+    {
+        var canvasObj = GameObject.CreateUI("ScreenFadeCanvas", Transform);
+        canvasObj.RectTransform!.StretchToParent();
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortingOrder = 10_000;
+        blocker = canvasObj.AddComponent<CanvasGroup>();
+        var img = GameObject.CreateUI("FadeImage", canvasObj.Transform);
+        img.RectTransform!.StretchToParent();
+        fadeImage = img.AddComponent<Image>();
+        fadeImage.Color = new Color(0, 0, 0, 0);
+        SetBlocking(false);
+    }
+
+    void SetBlocking(bool on)
+    {
+        blocker.BlocksRaycasts = on;
+        fadeImage.RaycastTarget = on;
+    }
+
+    /// <summary>Screen to black.</summary>
+    public IEnumerator FadeIn(float interval, float time)
+    {
+        isFadeIn = true;
+        isFading = true;
+        SetBlocking(true);
+        yield return new WaitForSecondsRealtime(interval);
+        var tween = fadeImage.DoFade(1, time).SetUpdate(true).SetEase(Ease.Linear);
+        yield return tween.WaitForCompletion();
+        fadeImage.Color = fadeImage.Color.WithAlpha(1);
+        isFadeIn = false;
+        isFading = false;
+    }
+
+    /// <summary>Black to the screen.</summary>
+    public IEnumerator FadeOut(float interval, float time)
+    {
+        isFadeOut = true;
+        isFading = true;
+        SetBlocking(true);
+        yield return new WaitForSecondsRealtime(interval);
+        var tween = fadeImage.DoFade(0, time).SetUpdate(true).SetEase(Ease.Linear);
+        yield return tween.WaitForCompletion();
+        fadeImage.Color = fadeImage.Color.WithAlpha(0);
+        isFadeOut = false;
+        isFading = false;
+        SetBlocking(false);
+    }
+}
