@@ -10,12 +10,13 @@ public static class GameResources
     public static void Register(Engine engine)
     {
         var r = engine.Resources;
-        FontMaterials.Register();
         // Persistent managers, created in this order before the first scene (the save manager first: the others read it).
         Manager<SaveLoadManager>(r, "00");
         Manager<SceneLoadManager>(r, "05");
         Manager<ScreenFade>(r, "06");
         Manager<SoundManager>(r, "10");
+        Manager<FontMaterialManager>(r, "11");
+        Manager<SpriteManager>(r, "12");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 
