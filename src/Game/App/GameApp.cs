@@ -19,6 +19,7 @@ public static class GameApp
             DeterministicPhysics = options.DeterministicPhysics ?? options.Seed.HasValue,
             PhysicsThreads = options.PhysicsThreads,
         });
+        engine.Resources.SynchronousLoads = engine.Host.IsHeadless;
         var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();
         engine.Services.Register<ISaveFileStore>(new JsonSaveFileStore(dataDir));
         engine.Services.Register(new GameCounters());

@@ -74,12 +74,14 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     string? playingName;
 
+    /// <summary>Loads a music clip not loaded yet; it is rendered off the main loop, checked once a frame.</summary>
     public IEnumerator BGM_Load(string name)
     {
         if (bgmCodeTable.ContainsKey(name)) yield break;
-        // Clips are made in code; loading takes a frame so callers see the same order as a real load.
-        yield return null;
-        bgmCodeTable[name] = Engine.Resources.Load<AudioClip>("BGM/" + name);
+        var request = Engine.Resources.LoadAsync<AudioClip>("BGM/" + name);
+        while (!request.IsDone) yield return null;
+        // A failed load is kept as empty: playing it plays silence.
+        bgmCodeTable[name] = request.Asset;
     }
 
     public IEnumerator BGM_Load(IEnumerable<string> names)

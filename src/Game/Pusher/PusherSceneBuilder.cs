@@ -321,7 +321,7 @@ public static class PusherSceneBuilder
         public readonly Material Wall = new("Wall", ShaderKind.Lit, new Color(0.16f, 0.13f, 0.22f)) { Smoothness = 0.7f };
         public readonly Material Chrome = new("Chrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
         public readonly Material BackWall = new("BackWall", ShaderKind.Metal, new Color(0.75f, 0.62f, 0.35f)) { Smoothness = 0.8f, Metallic = 1 };
-        public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, new Color(0.08f, 0.05f, 0.14f)) { Smoothness = 0.5f, EmissionColor = new Color(0.1f, 0.02f, 0.2f), Glow = 1f };
+        public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, new Color(0.08f, 0.05f, 0.14f)) { Smoothness = 0.15f, EmissionColor = new Color(0.1f, 0.02f, 0.2f), Glow = 1f };
         public readonly Material HopperBody = new("Hopper", ShaderKind.Metal, new Color(0.85f, 0.7f, 0.3f)) { Smoothness = 0.8f, Metallic = 1 };
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
         public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };

@@ -24,6 +24,9 @@ public sealed class ResourceRegistry
 
     static string Normalize(string path) => path.Trim('/');
 
+    /// <summary>Makes asynchronous loads finish at once, so a seeded headless run does not depend on worker timing.</summary>
+    public bool SynchronousLoads { get; set; }
+
     public bool Exists(string path) => makers.ContainsKey(Normalize(path));
 
     public T? Load<T>(string path) where T : class
@@ -34,6 +37,20 @@ public sealed class ResourceRegistry
         var made = make();
         cache[key] = made;
         return made as T;
+    }
+
+    /// <summary>
+    /// Makes the resource on a worker thread (its maker must not touch the engine) and hands it over on
+    /// the main loop; yield the request to wait for it. Already-made resources complete at once.
+    /// </summary>
+    public ResourceRequest<T> LoadAsync<T>(string path) where T : class
+    {
+        var key = Normalize(path);
+        if (SynchronousLoads) return ResourceRequest<T>.Done(Load<T>(path));
+        if (cache.TryGetValue(key, out var hit)) return ResourceRequest<T>.Done(hit as T);
+        if (!makers.TryGetValue(key, out var make)) return ResourceRequest<T>.Done(null);
+        var task = Task.Run(make);
+        return new ResourceRequest<T>(task, made => cache.TryAdd(key, made));
     }
 
     /// <summary>Everything of type <typeparamref name="T"/> directly in <paramref name="folder"/>, ordered by path.</summary>
@@ -54,6 +71,49 @@ public sealed class ResourceRegistry
 
     /// <summary>Forgets cached resources that are re-creatable; callers holding them keep theirs.</summary>
     public void ReleaseUnused() { }
+}
+
+/// <summary>A resource being made off the main loop. <see cref="Asset"/> is set once <see cref="IsDone"/>.</summary>
+public sealed class ResourceRequest<T> : CustomYieldInstruction where T : class
+{
+    readonly Task<object>? task;
+    readonly Action<object>? store;
+    bool done;
+
+    internal ResourceRequest(Task<object> task, Action<object> store)
+    {
+        this.task = task;
+        this.store = store;
+    }
+
+    ResourceRequest(T? asset)
+    {
+        Asset = asset;
+        done = true;
+    }
+
+    internal static ResourceRequest<T> Done(T? asset) => new(asset);
+
+    public T? Asset { get; private set; }
+
+    /// <summary>True once made (or failed: then <see cref="Asset"/> stays null). Checked on the main loop.</summary>
+    public bool IsDone
+    {
+        get
+        {
+            if (done || task == null || !task.IsCompleted) return done;
+            done = true;
+            if (task.IsCompletedSuccessfully)
+            {
+                var made = task.GetAwaiter().GetResult(); // already complete: does not block
+                Asset = made as T;
+                store?.Invoke(made);
+            }
+            return true;
+        }
+    }
+
+    public override bool KeepWaiting => !IsDone;
 }
 
 /// <summary>The current engine's resources.</summary>
