@@ -63,17 +63,43 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
         if (!enabled) tapFlg = false;
     }
 
+    /// <summary>Where the keyboard aims (arrow keys), used while Space holds the finger.</summary>
+    public float keyboardAimX;
+    bool keyboardHold;
+
     protected override void Update()
     {
+        HandleKeyboard();
         if (!tapFlg) return;
         frame += Time.DeltaTime;
         if (frame < SHOT_INTERVAL) return;
         frame = 0;
-        var cam = Camera.Main;
-        if (cam == null) return;
-        var world = PointerToWorld(cam, Input.PointerPosition);
-        movePos.X = Math.Clamp(world.X, -AIM_LIMIT, AIM_LIMIT);
+        if (keyboardHold) movePos.X = keyboardAimX;
+        else
+        {
+            var cam = Camera.Main;
+            if (cam == null) return;
+            var world = PointerToWorld(cam, Input.PointerPosition);
+            movePos.X = Math.Clamp(world.X, -AIM_LIMIT, AIM_LIMIT);
+        }
         MedalShot(movePos.X, movePos.Y, movePos.Z);
+    }
+
+    // Desktop comfort: arrows aim, Space holds the finger.
+    void HandleKeyboard()
+    {
+        float dir = (Input.GetKey(Key.Right) ? 1 : 0) - (Input.GetKey(Key.Left) ? 1 : 0);
+        keyboardAimX = Math.Clamp(keyboardAimX + dir * 2.5f * Time.DeltaTime, -AIM_LIMIT, AIM_LIMIT);
+        if (Input.GetKeyDown(Key.Space) && shootFlg)
+        {
+            keyboardHold = true;
+            ScreenTapDown();
+        }
+        else if (keyboardHold && !Input.GetKey(Key.Space))
+        {
+            keyboardHold = false;
+            ScreenTapUp();
+        }
     }
 
     /// <summary>The pointer as a world point at the depth of the aiming target.</summary>

@@ -114,3 +114,25 @@ public sealed class ConservationTests
         }
     }
 }
+
+public sealed class KeyboardShootingTests
+{
+    [Fact]
+    public void SpaceShootsWhereTheArrowsAim()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.2);
+        var input = game.Host.Input;
+        input.SetKey(Key.Right, true);
+        game.For(2);
+        input.SetKey(Key.Right, false);
+        var shooter = GameObject.FindFirstObjectByType<MedalShooter>()!;
+        Assert.Equal(MedalShooter.AIM_LIMIT, shooter.keyboardAimX);
+        input.SetKey(Key.Space, true);
+        game.For(1.05);
+        input.SetKey(Key.Space, false);
+        game.For(0.5);
+        Assert.InRange(game.Counters["medalsShot"], 5, 6);
+        Assert.Equal(MedalShooter.AIM_LIMIT, shooter.movePos.X);
+    }
+}
