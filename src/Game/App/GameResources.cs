@@ -27,12 +27,8 @@ public static class GameResources
             r.Register($"MedalTextures/MedalBlack_{i}", () => MedalTextureCache.Preview(design));
         }
 
-        Effect(r, "MedalGet", PusherSounds.MedalGet);
-        Effect(r, "MedalShot", PusherSounds.MedalShot);
-        Effect(r, "MedalPayout", PusherSounds.MedalPayout);
-        Effect(r, "ChipPayout", PusherSounds.ChipPayout);
-        Effect(r, "ChipGet", PusherSounds.ChipPayout);
-        Effect(r, "Button", PusherSounds.Button);
+        EffectLibrary.BeginRenderAll();
+        foreach (var cue in EffectLibrary.Cues) Effect(r, cue);
     }
 
     static void Manager<T>(ResourceRegistry r, string order) where T : Component, new()
@@ -46,8 +42,9 @@ public static class GameResources
         }));
     }
 
-    static void Effect(ResourceRegistry r, string cue, Func<float[]> render) =>
-        r.Register($"SE/{cue}", () => SoundCache.Clip(cue, render));
+    // The first effect loaded renders the whole library at once (in parallel); the rest are then ready.
+    static void Effect(ResourceRegistry r, string cue) =>
+        r.Register($"SE/{cue}", () => SoundCache.Clip(cue, () => EffectLibrary.Get(cue)));
 }
 
 /// <summary>Rendered sounds and textures are the same for every engine in the process: make each once.</summary>
