@@ -168,7 +168,7 @@ static class SceneShader
             vec3 r = reflect(-v, n);
 
             vec3 diffuse = ambient;
-            vec3 spec = vec3(0.0);
+            vec3 highlight = vec3(0.0);
             vec3 lampGlow = vec3(0.0);
             // A constant count (one shader per count) lets the compiler unroll this with fixed indices.
             for (int i = 0; i < LIGHTS; i++)
@@ -189,7 +189,7 @@ static class SceneShader
                     float rl = dot(r, l);
                     diffuse += radiance * nl;
                     // Phong lobes in exponential form: exp2 alone is far cheaper than pow.
-                    spec += radiance * (nl * exp2((rl - 1.0) * specular.x));
+                    highlight += radiance * (nl * exp2((rl - 1.0) * specular.x));
                 #ifdef LAMP_REFLECTIONS
                     // A broad reflection of each lamp, so polished metal picks up the scene's colours.
                     lampGlow += radiance * (lp.w * exp2((rl - 1.0) * specular.w));
@@ -197,7 +197,7 @@ static class SceneShader
                 }
             }
 
-            vec3 color = diffuse * (albedo * (1.0 - metal)) + spec * fresnel * specular.y;
+            vec3 color = diffuse * (albedo * (1.0 - metal)) + highlight * fresnel * specular.y;
             color += fresnel * (environment(r, gloss) + lampGlow * 0.4) * specular.z;
             color += emission;
         #ifdef INSTANCED
@@ -207,7 +207,7 @@ static class SceneShader
             float alpha = baseColor.a * tex.a;
         #ifdef GLASS
             // Glass reflects more at grazing angles, so its edges catch the light.
-            alpha = clamp(alpha + fw * fw * 0.6 + dot(spec, vec3(0.1)), 0.0, 1.0);
+            alpha = clamp(alpha + fw * fw * 0.6 + dot(highlight, vec3(0.1)), 0.0, 1.0);
         #endif
             finalColor = vec4(sqrt(shoulder(color)), alpha);
         #endif
