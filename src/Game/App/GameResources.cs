@@ -29,6 +29,18 @@ public static class GameResources
 
         EffectLibrary.BeginRenderAll();
         foreach (var cue in EffectLibrary.Cues) Effect(r, cue);
+
+        // Music renders on first load (behind a loading screen), once per process, from the disk cache when set;
+        // reading a scene's list starts its cues on worker threads. Without a sound device nothing is heard, so
+        // the clips stay silent (same names and lengths) and nothing renders.
+        bool audible = engine.Audio.IsAvailable;
+        foreach (var cue in MusicLibrary.Cues) r.Register($"BGM/{cue}", () => audible ? MusicCache.Shared.Clip(cue) : MusicCache.Silent(cue));
+        foreach (var (scene, cues) in MusicLibrary.ScenePreloads)
+            r.Register($"BGM_LoadFile/{scene}", () =>
+            {
+                if (audible) MusicCache.Shared.Prefetch(cues);
+                return string.Join(",", cues);
+            });
     }
 
     static void Manager<T>(ResourceRegistry r, string order) where T : Component, new()

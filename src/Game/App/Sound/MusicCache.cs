@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App.Sound;
+
+/// <summary>
+/// Rendered music, made at most once per process (clips are shared by every engine) and, once a folder is
+/// given, kept on disk as 16-bit PCM so the next run loads instead of rendering. A file is named by its cue, the
+/// renderer version and the track's fingerprint; one that is unreadable, of the wrong size or from another
+/// version is ignored and replaced. Writes go to a temporary file renamed into place.
+/// </summary>
+public sealed class MusicCache
+{
+    /// <summary>Bump when the renderer's output changes for the same score.</summary>
+    public const int RendererVersion = 1;
+
+    const uint Magic = 0x4D474243; // "CBGM"
+    const int HeaderBytes = 32;
+
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+
+    /// <summary>The process-wide cache the game's resources load from.</summary>
+    public static MusicCache Shared { get; } = new();
+
+    public MusicCache(string? directory = null) => Directory = directory;
+
+    /// <summary>Where rendered tracks are kept between runs; null keeps them in memory only.</summary>
+    public string? Directory { get; set; }
+
+    /// <summary>The looping clip of a cue: from memory, else from disk, else rendered (and written to disk).</summary>
+    public AudioClip Clip(string cue) => Entry(cue).Value;
+
+    /// <summary>Starts rendering (or reading) cues on worker threads, so a later <see cref="Clip"/> finds them done or under way.</summary>
+    public void Prefetch(IEnumerable<string> cues)
+    {
+        foreach (var cue in cues)
+        {
+            var lazy = Entry(cue);
+            if (!lazy.IsValueCreated) Task.Run(() => lazy.Value);
+        }
+    }
+
+    /// <summary>A silent clip of the cue's name and length, for engines that have no sound device.</summary>
+    public static AudioClip Silent(string cue) =>
+        silent.GetOrAdd(cue, c => new AudioClip(c, new float[MusicLibrary.Song(c).LoopFrames * 2], 2, Synth.SampleRate));
+
+    static readonly ConcurrentDictionary<string, AudioClip> silent = new(StringComparer.Ordinal);
+
+    public bool IsReady(string cue) => clips.TryGetValue(cue, out var lazy) && lazy.IsValueCreated;
+
+    Lazy<AudioClip> Entry(string cue) =>
+        clips.GetOrAdd(cue, c => new Lazy<AudioClip>(() => Make(c), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    AudioClip Make(string cue)
+    {
+        var song = MusicLibrary.Song(cue);
+        var samples = LoadOrRender(song);
+        return new AudioClip(cue, samples, 2, Synth.SampleRate) { LoopStartFrame = 0 };
+    }
+
+    /// <summary>The song's interleaved stereo loop, read from the disk cache when a valid copy is there.</summary>
+    public float[] LoadOrRender(MusicSong song)
+    {
+        string? path = PathFor(song);
+        if (path != null && TryRead(path, song.LoopFrames) is { } cached) return cached;
+        var samples = Sequencer.Render(song);
+        if (path != null) TryWrite(path, song.Name, samples);
+        return samples;
+    }
+
+    /// <summary>The cache file of a song, or null when there is no cache folder.</summary>
+    public string? PathFor(MusicSong song) =>
+        Directory == null ? null : Path.Combine(Directory, $"{FilePrefix(song.Name)}v{RendererVersion}-{song.Fingerprint():x16}.pcm");
+
+    static string FilePrefix(string cue) => $"bgm-{cue}-";
+
+    static float[]? TryRead(string path, int frames)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length != HeaderBytes + frames * 2 * sizeof(short)) return null;
+            var head = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderBytes));
+            if ((uint)head[0] != Magic || head[1] != RendererVersion || head[2] != Synth.SampleRate || head[3] != 2 || head[4] != frames)
+                return null;
+            var pcm = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes));
+            var samples = new float[pcm.Length];
+            for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] * (1f / 32767f);
+            return samples;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void TryWrite(string path, string cue, float[] samples)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(dir);
+            var bytes = new byte[HeaderBytes + samples.Length * sizeof(short)];
+            var head = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderBytes));
+            head[0] = (int)Magic;
+            head[1] = RendererVersion;
+            head[2] = Synth.SampleRate;
+            head[3] = 2;
+            head[4] = samples.Length / 2;
+            var pcm = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes));
+            for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(true);
+            }
+            File.Move(temp, path, overwrite: true);
+            // Older renderings of this cue are dead weight now.
+            foreach (var old in System.IO.Directory.EnumerateFiles(dir, FilePrefix(cue) + "*.pcm"))
+                if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache is an optimisation: a full or read-only disk just means rendering again next time.
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
