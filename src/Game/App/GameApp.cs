@@ -25,6 +25,8 @@ public static class GameApp
         engine.Services.Register(new GameCounters());
         engine.Services.Register(clock ?? new StartupClock());
         engine.Services.Register(new DataDirectory(Path.GetFullPath(dataDir)));
+        // Rendered music is kept between runs; the first game of the process picks the folder.
+        Sound.MusicCache.Shared.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
         GameResources.Register(engine);
         SceneCatalog.Register(engine);
         CreatePersistentManagers(engine);

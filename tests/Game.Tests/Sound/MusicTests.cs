@@ -78,6 +78,10 @@ public sealed class MusicTests
         Assert.False(engine.Resources.Exists("BGM_LoadFile/" + SceneNames.Title));
         Assert.False(engine.Resources.Exists("BGM_LoadFile/" + SceneNames.Start));
         Assert.Equal(MusicLibrary.Cues.Order(), engine.Resources.PathsIn("BGM").Select(p => p["BGM/".Length..]).Order());
+        // No sound device here: the clip keeps its name and shape but nothing is rendered for it.
+        var clip = engine.Resources.Load<AudioClip>("BGM/DBJ_Lobby")!;
+        Assert.Equal(("DBJ_Lobby", 2, 0, MusicLibrary.Song("DBJ_Lobby").LoopFrames), (clip.Name, clip.Channels, clip.LoopStartFrame, clip.Frames));
+        Assert.True(clip.Samples.All(x => x == 0));
     }
 
     [Theory]
