@@ -95,3 +95,40 @@ public sealed class SceneFlowTests
         Directory.Delete(dir, true);
     }
 }
+
+public sealed class JourneyTests
+{
+    [Fact]
+    public void StartTitlePusherTitlePusherWithTheFieldKeptAndTheMusicChanging()
+    {
+        using var game = TestGame.Start(SceneNames.Start);
+        var scenes = game.Engine.Scenes;
+        bool Settled(string name) => scenes.ActiveScene.Name == name && !SceneLoadManager.I.isSceneChanging;
+        Assert.True(game.Host.RunUntil(() => Settled(SceneNames.Title), 10));
+        game.For(3);
+        game.Engine.Ui.Tap(game.Engine.Ui.FindActiveByName("PusherGameButton")!);
+        Assert.True(game.Host.RunUntil(() => Settled(SceneNames.PusherGame), 10));
+        game.For(20);
+        int medals = MedalCabinet.Game.Pusher.ObjectPooling.I.ActiveMedals;
+        Assert.True(medals > 50);
+
+        game.Host.Input.SetKey(Key.Escape, true);
+        game.Host.Frame();
+        game.Host.Input.SetKey(Key.Escape, false);
+        Assert.True(game.Host.RunUntil(() => Settled(SceneNames.Title), 10));
+        Assert.Equal(0, MedalCabinet.Game.Pusher.ObjectPooling.I.ActiveMedals);
+        // The pile kept moving during the fade; what counts is what was saved on leaving.
+        var store = new JsonSaveFileStore(game.DataDir);
+        int saved = store.Load(SaveLoadManager.FIELD_DATA_FILE, SaveLoadManager.MAIN_KEY, SaveJsonContext.Default.FieldData)!.medalPos.Length;
+        Assert.InRange(saved, medals - 40, medals);
+        Assert.False(SoundManager.I.BGMIsPlaing());
+        game.For(3);
+        game.Engine.Ui.Tap(game.Engine.Ui.FindActiveByName("PusherGameButton")!);
+        Assert.True(game.Host.RunUntil(() => scenes.ActiveScene.Name == SceneNames.PusherGame, 10));
+        game.Host.Frame();
+        Assert.InRange(MedalCabinet.Game.Pusher.ObjectPooling.I.ActiveMedals, saved - 2, saved);
+        Assert.True(game.Host.RunUntil(() => Settled(SceneNames.PusherGame), 10));
+        Assert.Equal(["PusherGameMain", "PusherGameMain"], game.Audio.PlayLog.MusicStarted);
+        Assert.Equal(2, game.Audio.PlayLog.EffectPlays["GameStart"]);
+    }
+}
