@@ -22,9 +22,8 @@ public sealed class LoadingController : MonoBehaviour
 
     public static void Build(Scene scene)
     {
-        var canvas = ScreenArt.Canvas("LoadingCanvas");
-        ScreenArt.FullScreen("LoadingBackdrop", canvas.Transform,
-            ScreenArt.Backdrop("LoadingBackdrop", new Color(0.05f, 0.02f, 0.12f), new Color(0.01f, 0.01f, 0.03f), new Color(0.25f, 0.12f, 0.35f)));
+        // Drawn above the black fade that covers a scene change, so the change shows the spinner, never a blank frame.
+        var canvas = ScreenArt.Canvas("LoadingCanvas", ScreenFade.SORTING_ORDER + 1);
         var spin = UiKit.Rect("LoadingImage", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 40));
         spin.AddComponent<RawImage>().Texture = ScreenArt.Spinner();
         var label = UiKit.Rect("LoadingLabel", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(500, 60), new Vector2(0, -90));

@@ -89,6 +89,8 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
 /// <summary>A full-screen black image above everything, faded on unscaled time; it swallows touches while shown.</summary>
 public sealed class ScreenFade : Singleton<ScreenFade>
 {
+    public const int SORTING_ORDER = 10_000;
+
     public Image fadeImage = null!;
     public bool isFadeIn, isFadeOut, isFading;
     CanvasGroup blocker = null!;
@@ -102,7 +104,7 @@ public sealed class ScreenFade : Singleton<ScreenFade>
         var canvasObj = GameObject.CreateUI("ScreenFadeCanvas", Transform);
         canvasObj.RectTransform!.StretchToParent();
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.SortingOrder = 10_000;
+        canvas.SortingOrder = SORTING_ORDER;
         blocker = canvasObj.AddComponent<CanvasGroup>();
         var img = GameObject.CreateUI("FadeImage", canvasObj.Transform);
         img.RectTransform!.StretchToParent();
