@@ -266,7 +266,8 @@ public static class PusherSceneBuilder
         title.WorldSize = 0.0075f;
         title.FontPreset = FontMaterials.Gold;
         var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
-        label.Transform.Position = new Vector3(0, 1.95f, SCRAPER_Z - 0.05f);
+        label.Transform.Position = new Vector3(0, 2.2f, SCRAPER_Z - 0.05f);
+        label.FontPreset = FontMaterials.Gold;
         label.FontSize = 48;
         label.WorldSize = 0.01f;
         label.Color = new Color(1f, 0.85f, 0.3f);
