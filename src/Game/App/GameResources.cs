@@ -17,6 +17,7 @@ public static class GameResources
         Manager<SoundManager>(r, "10");
         Manager<FontMaterialManager>(r, "11");
         Manager<SpriteManager>(r, "12");
+        Manager<HeaderUI>(r, "15");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 

@@ -87,5 +87,5 @@ public static class RunReport
 public static class ReportHooks
 {
     public static Func<Engine, IEnumerable<string>> OpenWindows { get; set; } = WindowUI.OpenWindows;
-    public static Func<Engine, JsonObject> Header { get; set; } = _ => new JsonObject { ["visible"] = false, ["medalText"] = "" };
+    public static Func<Engine, JsonObject> Header { get; set; } = HeaderUI.Report;
 }

@@ -260,7 +260,7 @@ public static class PusherSceneBuilder
         var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 4.2f, 0.2f)), m.BackBoard);
         board.Transform.Position = new Vector3(0, 3.2f, SCRAPER_Z - 1.3f);
         var title = new GameObject("CabinetTitle", root).AddComponent<WorldText>();
-        title.Transform.Position = new Vector3(0, 4.4f, SCRAPER_Z - 1.15f);
+        title.Transform.Position = new Vector3(0, 3.95f, SCRAPER_Z - 1.15f);
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
         title.FontSize = 64;
         title.WorldSize = 0.0075f;
