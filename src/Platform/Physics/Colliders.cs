@@ -66,12 +66,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center == value) return;
-            center = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref center, value);
     }
 
     public PhysicMaterial Material
@@ -119,6 +114,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>Size or form changed: rebuild the shapes before the next step.</summary>
+    /// <summary>Stores a shape setting and rebuilds the shape only when it really changed.</summary>
+    protected void SetShapeValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
     protected void ShapeChanged()
     {
         shapesDirty = true;
@@ -164,12 +167,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (size == value) return;
-            size = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref size, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
@@ -186,12 +184,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref radius, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(Positive(radius * MaxAbs(scale)));
@@ -206,23 +199,13 @@ public sealed class CylinderCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref height, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
@@ -242,23 +225,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref height, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
@@ -283,23 +256,13 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => mesh;
-        set
-        {
-            if (mesh == value) return;
-            mesh = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref mesh, value);
     }
 
     public bool Convex
     {
         get => convex;
-        set
-        {
-            if (convex == value) return;
-            convex = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref convex, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
