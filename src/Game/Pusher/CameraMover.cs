@@ -20,6 +20,11 @@ public sealed class CameraMover : MonoBehaviour
     public static readonly float[] ViewPitches = [30, 45, 45, 60, 30];
 
     public Transform cameraTF = null!;
+    public CanvasGroup mainCanvasGroup = null!;
+    public CanvasGroup croonCanvasGroup = null!;
+    public CanvasGroup slotBonusCanvasGroup = null!;
+    public CanvasGroup jpcCanvasGroup = null!;
+    public CanvasGroup screenCanvasGroup = null!;
     public PositionType currentPosition = PositionType.MedalField;
 
     public const float GRAVITY_Y = -14.715f;

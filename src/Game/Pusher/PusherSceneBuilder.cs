@@ -98,6 +98,11 @@ public static class PusherSceneBuilder
 
         var ui = PusherScreen.Build(shooter);
         shooter.tapAreaImage = ui.TapArea;
+        cameraMover.mainCanvasGroup = ui.MainCanvasGroup;
+        cameraMover.croonCanvasGroup = ui.CroonCanvasGroup;
+        cameraMover.slotBonusCanvasGroup = ui.SlotBonusCanvasGroup;
+        cameraMover.jpcCanvasGroup = ui.JpcCanvasGroup;
+        cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
     }
