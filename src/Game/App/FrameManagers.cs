@@ -69,11 +69,15 @@ public sealed class SoundVolumeUI : MonoBehaviour
     public Slider bgmSlider = null!;
     public Slider seSlider = null!;
 
+    /// <summary>Raised after the sliders were filled from the options, for the value read-outs.</summary>
+    public event Action? ParameterSet;
+
     public void SetParameter()
     {
         var o = SaveLoadManager.I.optionData;
-        bgmSlider.Value = o.bgmVolume;
-        seSlider.Value = o.seVolume;
+        bgmSlider.SetValueWithoutNotify(o.bgmVolume);
+        seSlider.SetValueWithoutNotify(o.seVolume);
+        ParameterSet?.Invoke();
     }
 
     /// <summary>0 for music, 1 for effects: stores the step and applies it at once (saved when the window closes).</summary>

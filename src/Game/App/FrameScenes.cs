@@ -224,7 +224,7 @@ public sealed class PenaltyWindowUI : MonoBehaviour
 
     IEnumerator Run()
     {
-        windowUI.CloseCompleted += () =>
+        windowUI.CloseWindowComplete += () =>
         {
             titleController.enabledStartTrigger = true;
             filterImage.RaycastTarget = false;
@@ -255,10 +255,10 @@ public sealed class PenaltyWindowUI : MonoBehaviour
         ui.titleController = title;
         ui.windowUI = window;
         ui.filterImage = filter;
-        var body = UiKit.Rect("PenaltyBody", window.windowRoot, new Vector2(0.5f, 0.5f), new Vector2(520, 250), new Vector2(0, 10));
+        var body = UiKit.Rect("PenaltyBody", window.windowAnchorRectTF, new Vector2(0.5f, 0.5f), new Vector2(520, 250), new Vector2(0, 10));
         var text = UiKit.Label("PenaltyBodyText", body.Transform,
             "チャンスの途中でゲームが終了されました。\nジャックポットとベットが\n初期値に戻りました。", 28, Color.White, FontFaces.NotoSansJP);
         text.LineSpacing = 1.2f;
-        UiKit.Button("CloseWindow", window.windowRoot, new Vector2(0.5f, 0), new Vector2(240, 76), new Vector2(0, 64), "OK", new Color(0.85f, 0.25f, 0.35f), ui.CloseWindow);
+        UiKit.Button("CloseWindow", window.windowAnchorRectTF, new Vector2(0.5f, 0), new Vector2(240, 76), new Vector2(0, 64), "OK", new Color(0.85f, 0.25f, 0.35f), ui.CloseWindow);
     }
 }

@@ -21,6 +21,8 @@ public static class GameResources
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 
+        WindowPrefabs.Register(r);
+
         for (int i = 0; i < FieldTextures.MedalFaceCount; i++)
         {
             int design = i;
@@ -58,6 +60,25 @@ public static class GameResources
     // The first effect loaded renders the whole library at once (in parallel); the rest are then ready.
     static void Effect(ResourceRegistry r, string cue) =>
         r.Register($"SE/{cue}", () => SoundCache.Clip(cue, () => EffectLibrary.Get(cue)));
+}
+
+/// <summary>The windows the header opens, built on demand under the parent they are given.</summary>
+static class WindowPrefabs
+{
+    public static void Register(ResourceRegistry r)
+    {
+        r.Register("Prefabs/MenuAnchor", () => new Prefab("MenuAnchor", MenuWindowUI.Build));
+        Help(r, "Prefabs/PusherGameHelpAnchor", HelpPages.PusherGame);
+        Help(r, "Prefabs/BlackJackHelpAnchor", HelpPages.BlackJack);
+        Help(r, "Prefabs/WheelWorldHelpAnchor", HelpPages.WheelWorld);
+        Help(r, "Prefabs/VideoSlotHelpAnchor", HelpPages.VideoSlot);
+    }
+
+    static void Help(ResourceRegistry r, string path, HelpPages.Book book)
+    {
+        var name = path["Prefabs/".Length..];
+        r.Register(path, () => new Prefab(name, parent => HelpWindowUI.Build(name, parent, book)));
+    }
 }
 
 /// <summary>Rendered sounds and textures are the same for every engine in the process: make each once.</summary>

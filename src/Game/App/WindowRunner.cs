@@ -12,6 +12,7 @@ public static class WindowRunner
         var dataDir = Path.GetFullPath(options.DataDir ?? JsonSaveFileStore.DefaultDirectory());
         var wall = Stopwatch.StartNew();
         bool autoEntryApplied = false;
+        var presses = new Queue<PressAction>(options.Presses);
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Seconds = options.Seconds ?? 0,
@@ -26,6 +27,13 @@ public static class WindowRunner
                 {
                     sw.EnableAutoEntry(n);
                     autoEntryApplied = true;
+                }
+                // Scripted presses work in the window too (on real seconds), for screenshots of any screen.
+                while (presses.Count > 0 && presses.Peek().AtSeconds <= e.Time.UnscaledTimeAsDouble)
+                {
+                    var p = presses.Dequeue();
+                    if (e.Ui.FindActiveByName(p.Name) is { } target) e.Ui.Tap(target);
+                    else Console.Error.WriteLine($"--press {p.Name}@{p.AtSeconds}: no active UI object named '{p.Name}'");
                 }
             },
             ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),

@@ -27,15 +27,15 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
 
     public void CloseWindow()
     {
-        windowUI.CloseCompleted -= Closed;
-        windowUI.CloseCompleted += Closed;
+        windowUI.CloseWindowComplete -= Closed;
+        windowUI.CloseWindowComplete += Closed;
         windowUI.CloseWindow();
         SoundManager.I.SE_Play("Button", 1f);
     }
 
     void Closed()
     {
-        windowUI.CloseCompleted -= Closed;
+        windowUI.CloseWindowComplete -= Closed;
         Time.TimeScale = 1;
         filterImage.RaycastTarget = false;
         autoEntry.medalShooter.ShootEnabledChange(true);
@@ -80,8 +80,9 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
         var ui = window.GameObject.AddComponent<AutoEntryWindowUI>();
         ui.autoEntry = autoEntry;
         ui.windowUI = window;
+        window.onEscape = ui.CloseWindow;
         ui.filterImage = filter;
-        Transform panel = window.windowRoot;
+        Transform panel = window.windowAnchorRectTF;
 
         var caption = UiKit.Rect("AutoEntryCaption", panel, new Vector2(0.5f, 1), new Vector2(500, 60), new Vector2(0, -120));
         UiKit.Label("AutoEntryCaptionText", caption.Transform, "プッシャーの往復に合わせて自動でメダルを投入します", 22, new Color(0.9f, 0.9f, 1f), FontFaces.NotoSansJP);

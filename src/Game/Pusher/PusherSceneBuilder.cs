@@ -90,7 +90,6 @@ public static class PusherSceneBuilder
         var autoEntry = new GameObject("AutoEntry", root.Transform).AddComponent<AutoEntry>();
         autoEntry.medalShooter = shooter;
 
-        root.AddComponent<BackToTitleKey>();
         var controllerObj = new GameObject("PusherGameController", root.Transform);
         var controller = controllerObj.AddComponent<PusherGameController>();
         controller.medalShooter = shooter;
@@ -331,16 +330,6 @@ public static class PusherSceneBuilder
         public readonly Material HopperBody = new("Hopper", ShaderKind.Metal, new Color(0.85f, 0.7f, 0.3f)) { Smoothness = 0.8f, Metallic = 1 };
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
         public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
-    }
-}
-
-/// <summary>Esc leaves the game for the title, as the menu's title button does.</summary>
-public sealed class BackToTitleKey : MonoBehaviour
-{
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(Key.Escape) || !SceneLoadManager.Exists || SceneLoadManager.I.isSceneChanging) return;
-        SceneLoadManager.I.SceneFadeChange(SceneNames.Title, 0, 0, 0, 1, 1);
     }
 }
 

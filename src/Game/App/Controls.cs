@@ -1,0 +1,51 @@
+using System.Numerics;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.App;
+
+/// <summary>Sinks a button's label while the button is held down, so the press reads as physical.</summary>
+public sealed class MyButton : MonoBehaviour
+{
+    public Button button = null!;
+    public RectTransform _rectTransformTextRoot = null!;
+    public Vector2 defaultPos;
+    public Vector2 _positionDisable = new(0, -4);
+    SelectionState lastState = SelectionState.Normal;
+    bool started;
+
+    protected override void Start()
+    {
+        defaultPos = _rectTransformTextRoot.AnchoredPosition;
+        started = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!started) return;
+        var state = button.CurrentState;
+        if (state == lastState) return;
+        lastState = state;
+        _rectTransformTextRoot.AnchoredPosition = state == SelectionState.Pressed ? defaultPos + _positionDisable : defaultPos;
+    }
+}
+
+/// <summary>Brings the chosen tab in front of the page body (the body sits just after the tabs).</summary>
+public sealed class TabController : MonoBehaviour
+{
+    public int tabCount;
+
+    public void SetTabFront(GameObject tab) => tab.Transform.SetSiblingIndex(tabCount);
+}
+
+/// <summary>An image that takes touches only while its object is active in the hierarchy.</summary>
+public sealed class IgnoreUiRaycastWhenInactive : MonoBehaviour
+{
+    protected override void OnEnable() => Set(true);
+
+    protected override void OnDisable() => Set(false);
+
+    void Set(bool on)
+    {
+        if (GetComponent<Image>() is { } img) img.RaycastTarget = on && GameObject.ActiveInHierarchy;
+    }
+}
