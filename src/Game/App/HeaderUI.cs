@@ -180,6 +180,9 @@ public sealed class HeaderUI : Singleton<HeaderUI>
 
     protected override void Update()
     {
+        // The windows remove themselves when they have closed.
+        if (instanceMenuObj is { IsDestroyed: true }) instanceMenuObj = null;
+        if (instanceHelpObj is { IsDestroyed: true }) instanceHelpObj = null;
         HandleEscape();
         int have = SaveLoadManager.I.myData.haveMedal;
         if (have == beforeHaveMedal) return;
@@ -259,7 +262,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     /// <summary>Opens the menu (the game pauses until it closes). Ignored while the game is already paused.</summary>
     public void MenuButton()
     {
-        if (Time.TimeScale == 0 || instanceMenuObj != null) return;
+        if (Time.TimeScale == 0 || instanceMenuObj is { IsDestroyed: false }) return;
         Time.TimeScale = 0;
         SoundManager.I.SE_Play("Button", 1f);
         var prefab = Resources.Load<Prefab>("Prefabs/MenuAnchor");
@@ -274,7 +277,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     /// <summary>Opens the active game's help (the game pauses until it closes). The first use clears the help hint for good.</summary>
     public void HelpButton()
     {
-        if (Time.TimeScale == 0 || IsRankingUploading() || instanceHelpObj != null) return;
+        if (Time.TimeScale == 0 || IsRankingUploading() || instanceHelpObj is { IsDestroyed: false }) return;
         if (!HelpPrefabs.TryGetValue(Engine.Scenes.ActiveScene.Name, out var path)) return;
         if (helpHukidashiObj.ActiveSelf)
         {

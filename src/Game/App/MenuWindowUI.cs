@@ -112,9 +112,15 @@ public sealed class OptionWindowUI : MonoBehaviour
     public Button[] tabs = [];
     public int currentItem = -1;
 
-    protected override void OnEnable() => optionWindowUI.CloseWindowComplete += Closed;
+    protected override void OnEnable()
+    {
+        if (optionWindowUI is not null) optionWindowUI.CloseWindowComplete += Closed;
+    }
 
-    protected override void OnDisable() => optionWindowUI.CloseWindowComplete -= Closed;
+    protected override void OnDisable()
+    {
+        if (optionWindowUI is not null) optionWindowUI.CloseWindowComplete -= Closed;
+    }
 
     void Closed()
     {

@@ -21,12 +21,14 @@ public sealed class MyDataWindowUI : MonoBehaviour
 
     protected override void OnEnable()
     {
+        if (myDataWindowUI is null) return;
         myDataWindowUI.ShowWindowComplete += EnableScroll;
         myDataWindowUI.CloseWindowComplete += Closed;
     }
 
     protected override void OnDisable()
     {
+        if (myDataWindowUI is null) return;
         myDataWindowUI.ShowWindowComplete -= EnableScroll;
         myDataWindowUI.CloseWindowComplete -= Closed;
     }

@@ -244,6 +244,7 @@ public sealed class WindowUI : MonoBehaviour
     public void ShowWindow()
     {
         GameObject.SetActive(true);
+        windowAnchorRectTF.GameObject.SetActive(true);
         activeWindow = true;
         Tweens.Kill(this);
         canvasGroup.BlocksRaycasts = true;
@@ -258,6 +259,7 @@ public sealed class WindowUI : MonoBehaviour
         });
     }
 
+    /// <summary>Scales and fades out; at the end the body goes inactive (the window's object stays, so its owners still hear the notice).</summary>
     public void CloseWindow()
     {
         if (!activeWindow) return;
@@ -268,7 +270,7 @@ public sealed class WindowUI : MonoBehaviour
         canvasGroup.DoFade(0, SHOW_TIME * 0.8f).SetUpdate(true).SetId(this).OnComplete(() =>
         {
             canvasGroup.BlocksRaycasts = false;
-            GameObject.SetActive(false);
+            windowAnchorRectTF.GameObject.SetActive(false);
             CloseWindowComplete?.Invoke();
         });
     }
@@ -278,9 +280,11 @@ public sealed class WindowUI : MonoBehaviour
     {
         Tweens.Kill(this);
         activeWindow = false;
+        canvasGroup.Interactable = false;
         canvasGroup.Alpha = 0;
         canvasGroup.BlocksRaycasts = false;
-        GameObject.SetActive(false);
+        windowAnchorRectTF.LocalScale = Vector3.Zero;
+        windowAnchorRectTF.GameObject.SetActive(false);
     }
 
     /// <summary>Builds an empty window of the given size under <paramref name="canvas"/>; content goes under <see cref="windowAnchorRectTF"/>.</summary>
@@ -301,7 +305,8 @@ public sealed class WindowUI : MonoBehaviour
         w.windowAnchorRectTF = panelObj.RectTransform!;
         group.Alpha = 0;
         group.BlocksRaycasts = false;
-        root.SetActive(false);
+        group.Interactable = false;
+        panelObj.SetActive(false);
         return w;
     }
 }

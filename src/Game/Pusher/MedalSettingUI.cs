@@ -150,9 +150,16 @@ public sealed class MedalResetWindowUI : MonoBehaviour
     /// <summary>Shows an interstitial ad after a reset (the ads service fills this in).</summary>
     public static Action? ShowInterstitial { get; set; }
 
-    protected override void OnEnable() => windowUI.CloseWindowComplete += FilterOff;
+    // Built before its references are set: the first enable has nothing to listen to yet.
+    protected override void OnEnable()
+    {
+        if (windowUI is not null) windowUI.CloseWindowComplete += FilterOff;
+    }
 
-    protected override void OnDisable() => windowUI.CloseWindowComplete -= FilterOff;
+    protected override void OnDisable()
+    {
+        if (windowUI is not null) windowUI.CloseWindowComplete -= FilterOff;
+    }
 
     void FilterOff() => filterImage.RaycastTarget = false;
 
@@ -193,6 +200,8 @@ public sealed class MedalResetWindowUI : MonoBehaviour
         var ui = window.GameObject.AddComponent<MedalResetWindowUI>();
         ui.windowUI = window;
         ui.filterImage = filter;
+        window.CloseWindowComplete += ui.FilterOff;
+        window.onEscape = ui.CancelButton;
         Transform panel = window.windowAnchorRectTF;
         var msg = UiKit.Rect("MedalResetMessage", panel, new Vector2(0.5f, 0.5f), new Vector2(520, 160), new Vector2(0, 40));
         var t = UiKit.Label("MedalResetMessageText", msg.Transform, $"メダルを{RESET_MEDAL}枚にして\n遊びなおしますか？", 32, Color.White);

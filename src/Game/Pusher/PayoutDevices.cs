@@ -230,6 +230,12 @@ public sealed class JPCBetUI : MonoBehaviour
     public const int GAUGE_MAX = 20;
     public const int BET_MAX = 20;
 
+    /// <summary>Raised when the gauge should redraw from the record (the bet gauge's display listens).</summary>
+    public event Action? ParameterChanged;
+
+    /// <summary>Redraws the gauge from the record, as when the medal field comes back.</summary>
+    public void UpdateParameter() => ParameterChanged?.Invoke();
+
     public void AddJPCBet(int value)
     {
         var p = SaveLoadManager.I.pusherData;

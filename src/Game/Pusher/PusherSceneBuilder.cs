@@ -29,7 +29,7 @@ public static class PusherSceneBuilder
         var materials = new CabinetMaterials();
 
         var camera = BuildCamera();
-        BuildLights(root.Transform);
+        var lampLights = BuildLights(root.Transform);
         BuildCabinet(root.Transform, materials);
 
         var cameraMoverObj = new GameObject("CameraMover", root.Transform);
@@ -54,6 +54,7 @@ public static class PusherSceneBuilder
 
         var jpcBet = new GameObject("JPCBetUI", root.Transform).AddComponent<JPCBetUI>();
         var croonStep = new GameObject("CroonStepUI", root.Transform).AddComponent<CroonStepUI>();
+        cameraMover.jpcBetUI = jpcBet;
 
         // Collection area under the front edge.
         var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.1f, FRONT_EDGE_Z + 0.75f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.2f, 1.3f));
@@ -104,6 +105,12 @@ public static class PusherSceneBuilder
         cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
+        var lamps = BuildLamps(root.Transform, lampLights);
+        ChanceFields.Build(root.Transform);
+        var tour = root.AddComponent<CameraViewTour>();
+        tour.controller = controller;
+        tour.mover = cameraMover;
+        _ = lamps;
     }
 
     static Camera BuildCamera()
@@ -119,7 +126,7 @@ public static class PusherSceneBuilder
         return cam;
     }
 
-    static void BuildLights(Transform root)
+    static Light[] BuildLights(Transform root)
     {
         RenderSettings.AmbientLight = new Color(0.16f, 0.15f, 0.2f);
         var key = new GameObject("KeyLight", root);
@@ -137,16 +144,19 @@ public static class PusherSceneBuilder
             (new(0, 3.0f, -0.6f + Z0), new Color(1f, 0.95f, 0.85f), 1.0f),
             (new(0, 1.6f, 2.6f + Z0), new Color(0.9f, 0.9f, 1f), 0.8f),
         ];
+        var lights = new Light[lamps.Length];
         for (int i = 0; i < lamps.Length; i++)
         {
-            var l = new GameObject($"Lamp{i}", root);
+            var l = new GameObject($"LampLight{i}", root);
             l.Transform.Position = lamps[i].pos;
             var light = l.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = lamps[i].c;
             light.Intensity = lamps[i].intensity;
             light.Range = 6.5f;
+            lights[i] = light;
         }
+        return lights;
     }
 
     static void BuildCabinet(Transform root, CabinetMaterials m)
@@ -259,10 +269,34 @@ public static class PusherSceneBuilder
         return payout;
     }
 
+    /// <summary>Bulbs along both side walls and across the top of the back board; the side lamp lights follow them.</summary>
+    static FieldLampController BuildLamps(Transform root, Light[] lights)
+    {
+        var points = new List<Vector3>();
+        const int perSide = 8;
+        for (int side = 0; side < 2; side++)
+            for (int i = 0; i < perSide; i++)
+            {
+                float z = BACK_Z + 0.4f + (FRONT_EDGE_Z - BACK_Z - 0.6f) * i / (perSide - 1);
+                points.Add(new Vector3((side == 0 ? -1 : 1) * (FIELD_HALF_WIDTH + 0.3f), 1.46f, z));
+            }
+        const int marquee = 13;
+        for (int i = 0; i < marquee; i++)
+            points.Add(new Vector3(-FIELD_HALF_WIDTH - 0.35f + (FIELD_HALF_WIDTH * 2 + 0.7f) * i / (marquee - 1), 6.45f, SCRAPER_Z - 1.17f));
+        var c = FieldLampController.Build(root, points, new Color(1f, 0.8f, 0.4f), 0.075f);
+        // The coloured side lights sit by the front and back lamps of each wall.
+        c.lampLights =
+        [
+            (lights[0], perSide - 2, lights[0].Intensity), (lights[1], perSide * 2 - 1, lights[1].Intensity),
+            (lights[2], 1, lights[2].Intensity), (lights[3], perSide + 2, lights[3].Intensity),
+        ];
+        return c;
+    }
+
     static WorldText BuildBackBoard(Transform root, CabinetMaterials m)
     {
-        var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 4.2f, 0.2f)), m.BackBoard);
-        board.Transform.Position = new Vector3(0, 3.2f, SCRAPER_Z - 1.3f);
+        var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f)), m.BackBoard);
+        board.Transform.Position = new Vector3(0, 3.3f, SCRAPER_Z - 1.3f);
         var title = new GameObject("CabinetTitle", root).AddComponent<WorldText>();
         title.Transform.Position = new Vector3(0, 3.95f, SCRAPER_Z - 1.15f);
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";

@@ -115,6 +115,8 @@ public sealed class JourneyTests
         game.Host.Input.SetKey(Key.Escape, true);
         game.Host.Frame();
         game.Host.Input.SetKey(Key.Escape, false);
+        game.For(0.5);
+        game.Engine.Ui.Tap(game.Engine.Ui.FindActiveByName("TitleButton")!);
         Assert.True(game.Host.RunUntil(() => Settled(SceneNames.Title), 10));
         Assert.Equal(0, MedalCabinet.Game.Pusher.ObjectPooling.I.ActiveMedals);
         // The pile kept moving during the fade; what counts is what was saved on leaving.

@@ -1,0 +1,243 @@
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>Turns its object steadily about its own up axis (dishes, discs and rings of the chance fields).</summary>
+public sealed class FieldRotator : MonoBehaviour
+{
+    public float degreesPerSecond = 20;
+
+    protected override void Update() =>
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathF.PI / 180 * Time.DeltaTime);
+}
+
+/// <summary>
+/// The places beside and behind the pusher field the camera flies to: the two croon dishes on the left,
+/// the slot-bonus board on the right and the jackpot pocket ring far behind the back board. Each is lit
+/// and turns; the chances bring their balls and pockets' physics.
+/// </summary>
+public static class ChanceFields
+{
+    public sealed record Places(Transform CroonField0, Transform CroonField1, Transform SlotBonusField, Transform JackpotRing);
+
+    /// <summary>Where each view looks at the field's surface (y = 0), from its position and pitch.</summary>
+    public static Vector3 ViewTarget(CameraMover.PositionType type, float surfaceY = 0)
+    {
+        var (pos, rot) = CabinetView.ToScene(CameraMover.ViewPositions[(int)type], CameraMover.ViewPitches[(int)type]);
+        var dir = Vector3.Transform(-Vector3.UnitZ, rot);
+        float t = (surfaceY - pos.Y) / dir.Y;
+        return pos + dir * t;
+    }
+
+    public static Places Build(Transform root)
+    {
+        var parent = new GameObject("ChanceFields", root).Transform;
+        var chrome = new Material("ChanceChrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
+        var deck = new Material("ChanceDeck", ShaderKind.Lit, new Color(0.09f, 0.07f, 0.16f)) { Smoothness = 0.5f };
+
+        var c0 = ViewTarget(CameraMover.PositionType.CroonChance_0, 0.3f);
+        var croon0 = Dish("CroonField0", parent, c0 + new Vector3(0, 0.3f, 0), 2.35f, Textures.Croon0, chrome, deck, 24);
+        var c1 = ViewTarget(CameraMover.PositionType.CroonChance_1, 0.0f);
+        var croon1 = Dish("CroonField1", parent, c1 + new Vector3(0, 0.0f, 0), 2.35f, Textures.Croon1, chrome, deck, -18);
+        Sign("CroonTitle", parent, c0 + new Vector3(0, 1.9f, -2.9f), "<color=#7CF2FF>CROON</color> <color=#FFD24A>CHANCE</color>", 0.009f);
+        Light(parent, c0 + new Vector3(0, 3.5f, 1f), new Color(0.6f, 0.85f, 1f), 2.2f);
+        Light(parent, c1 + new Vector3(0, 3.5f, 1f), new Color(1f, 0.8f, 0.6f), 2.0f);
+        // The chute that drops the croon ball from the first dish onto the second.
+        var chute = Visual("CroonChute", parent, Mesh.Box(new Vector3(0.5f, 0.08f, 2.2f)), chrome);
+        var mid = (c0 + c1) / 2 + new Vector3(0, 0.25f, 0);
+        chute.Transform.Position = mid;
+        chute.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(c1 - c0 + new Vector3(0, -0.3f, 0)), Vector3.UnitY);
+
+        var sb = ViewTarget(CameraMover.PositionType.SlotBonus, 0);
+        var bonus = new GameObject("SlotBonusField", parent).Transform;
+        bonus.Position = sb;
+        var board = Visual("SlotBonusBoard", bonus, Mesh.Box(new Vector3(4.2f, 0.3f, 6.2f)), deck);
+        board.Transform.LocalPosition = new Vector3(0, -0.15f, -0.4f);
+        var pizza = Dish("SlotBonusPizza", bonus, sb + new Vector3(0, 0.02f, 1.0f), 1.75f, Textures.Pizza, chrome, deck, 12);
+        _ = pizza;
+        var nails = new GameObject("SlotBonusNails", bonus);
+        var pin = Mesh.Cylinder(0.05f, 0.3f, 8, "Nail");
+        for (int row = 0; row < 5; row++)
+            for (int col = 0; col < 7 - row % 2; col++)
+            {
+                var n = Visual("Nail", nails.Transform, pin, chrome);
+                n.Transform.Position = sb + new Vector3((col - (6 - row % 2) / 2f) * 0.55f, 0.15f, -3.0f + row * 0.5f);
+            }
+        foreach (var x in new[] { -1.1f, 1.1f })
+        {
+            var wheel = new GameObject("SlotBonusNailRotator", bonus);
+            wheel.Transform.Position = sb + new Vector3(x, 0.1f, -0.5f);
+            wheel.AddComponent<FieldRotator>().degreesPerSecond = x < 0 ? 90 : -90;
+            for (int k = 0; k < 4; k++)
+            {
+                var arm = Visual("NailArm", wheel.Transform, Mesh.Box(new Vector3(0.7f, 0.08f, 0.08f)), chrome);
+                arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4);
+                arm.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+            }
+        }
+        Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.4f, -3.75f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.008f);
+        Light(parent, sb + new Vector3(0, 3.2f, 0.5f), new Color(1f, 0.7f, 0.9f), 2.2f);
+
+        // The pocket ring stands tilted toward its camera, far behind the back board.
+        var jp = CabinetView.ToScene(CameraMover.ViewPositions[(int)CameraMover.PositionType.JackpotChance], CameraMover.ViewPitches[(int)CameraMover.PositionType.JackpotChance]);
+        var sight = Vector3.Transform(-Vector3.UnitZ, jp.Rotation);
+        var ringCenter = jp.Position + sight * 10.5f;
+        var ringRoot = new GameObject("JackpotRingField", parent).Transform;
+        ringRoot.Position = ringCenter;
+        ringRoot.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 180 * 60);
+        var back = Visual("JackpotRingBack", ringRoot, Mesh.Cylinder(3.55f, 0.3f, 40), deck);
+        back.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        var rim = Visual("JackpotRingRim", ringRoot, Mesh.Cylinder(3.45f, 0.12f, 40), chrome);
+        rim.Transform.LocalPosition = new Vector3(0, -0.04f, 0);
+        var ring = Visual("JackpotRing", ringRoot, Mesh.Coin(3.3f, 0.1f, 48), new Material("JackpotRingFace", ShaderKind.Lit, Color.White)
+        {
+            MainTexture = Textures.Ring, Smoothness = 0.75f, EmissionColor = new Color(0.25f, 0.2f, 0.1f), Glow = 0.4f,
+        });
+        ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        ring.AddComponent<FieldRotator>().degreesPerSecond = 15;
+        var hub = Visual("JackpotRingHub", ringRoot, Mesh.Cylinder(0.7f, 0.4f, 24), chrome);
+        hub.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        Sign("JackpotTitle", parent, ringCenter + new Vector3(0, 4.6f, -1.6f), "<color=#FFD24A>JACKPOT</color> <color=#FF6FAE>CHANCE</color>", 0.014f);
+        Light(parent, ringCenter + new Vector3(0, 3f, 4f), new Color(1f, 0.9f, 0.7f), 2.6f);
+
+        return new Places(croon0, croon1, bonus, ringRoot);
+    }
+
+    static Transform Dish(string name, Transform parent, Vector3 center, float radius, Texture face, Material chrome, Material deck, float spin)
+    {
+        var root = new GameObject(name, parent).Transform;
+        root.Position = center;
+        var basePlate = Visual(name + "Base", root, Mesh.Cylinder(radius + 0.35f, 0.3f, 40), deck);
+        basePlate.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        var rim = Visual(name + "Rim", root, Mesh.Cylinder(radius + 0.12f, 0.16f, 40), chrome);
+        rim.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
+        var dish = Visual(name + "Dish", root, Mesh.Coin(radius, 0.08f, 48), new Material(name + "Face", ShaderKind.Lit, Color.White)
+        {
+            MainTexture = face, Smoothness = 0.8f, EmissionColor = new Color(0.12f, 0.1f, 0.12f), Glow = 0.3f,
+        });
+        dish.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
+        dish.AddComponent<FieldRotator>().degreesPerSecond = spin;
+        return root;
+    }
+
+    static void Sign(string name, Transform parent, Vector3 pos, string text, float size)
+    {
+        var t = new GameObject(name, parent).AddComponent<WorldText>();
+        t.Transform.Position = pos;
+        t.Billboard = true;
+        t.Text = text;
+        t.FontSize = 64;
+        t.WorldSize = size;
+        t.FontPreset = FontMaterials.Gold;
+    }
+
+    static void Light(Transform parent, Vector3 pos, Color color, float intensity)
+    {
+        var l = new GameObject("ChanceLight", parent);
+        l.Transform.Position = pos;
+        var light = l.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = 9;
+    }
+
+    static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+
+    /// <summary>The painted faces, made once per process.</summary>
+    static class Textures
+    {
+        static readonly Lazy<Texture> croon0 = new(() => PaintDisc("CroonDish0", (r, a) => CroonFace(r, a,
+            [new Color(0.95f, 0.2f, 0.25f), new Color(1f, 0.85f, 0.15f), new Color(0.2f, 0.85f, 0.35f)], 0.2f, 0.78f)));
+        static readonly Lazy<Texture> croon1 = new(() => PaintDisc("CroonDish1", (r, a) => CroonFace(r, a,
+            [new Color(1f, 0.8f, 0.2f), new Color(0.3f, 0.6f, 1f), new Color(0.9f, 0.35f, 0.9f), new Color(0.3f, 0.6f, 1f), new Color(0.9f, 0.35f, 0.9f), new Color(0.3f, 0.6f, 1f)], 0.16f, 0.76f)));
+        static readonly Lazy<Texture> pizza = new(() => PaintDisc("PizzaDisc", PizzaFace));
+        static readonly Lazy<Texture> ring = new(() => PaintDisc("JackpotRingFace", RingFace));
+
+        public static Texture Croon0 => croon0.Value;
+        public static Texture Croon1 => croon1.Value;
+        public static Texture Pizza => pizza.Value;
+        public static Texture Ring => ring.Value;
+
+        /// <summary>A glossy dish with grooves and round pockets of the given colours evenly round its edge.</summary>
+        static Color CroonFace(float r, float a, Color[] pockets, float pocketR, float pocketAt)
+        {
+            float sector = MathF.Tau / pockets.Length;
+            int k = (int)MathF.Floor((a + MathF.PI) / sector) % pockets.Length;
+            float centreA = -MathF.PI + (k + 0.5f) * sector;
+            float px = MathF.Cos(centreA) * pocketAt, py = MathF.Sin(centreA) * pocketAt;
+            float x = MathF.Cos(a) * r, y = MathF.Sin(a) * r;
+            float d = MathF.Sqrt((x - px) * (x - px) + (y - py) * (y - py));
+            if (d < pocketR)
+            {
+                float depth = d / pocketR;
+                var c = pockets[k];
+                return depth > 0.82f ? new Color(1f, 0.95f, 0.8f) : Color.Lerp(c * 0.45f, c, depth);
+            }
+            float groove = 0.5f + 0.5f * MathF.Sin(r * 60 + a * 2);
+            var baseCol = Color.Lerp(new Color(0.2f, 0.25f, 0.45f), new Color(0.45f, 0.55f, 0.85f), r);
+            float shine = MathF.Exp(-MathF.Pow((r - 0.45f) * 6, 2)) * 0.25f;
+            float g = 0.85f + 0.15f * groove;
+            return new Color(baseCol.R * g + shine, baseCol.G * g + shine, baseCol.B * g + shine);
+        }
+
+        static Color PizzaFace(float r, float a)
+        {
+            int slice = (int)MathF.Floor((a + MathF.PI) / (MathF.Tau / 12)) % 12;
+            Color[] cols = [new(0.95f, 0.3f, 0.3f), new(1f, 0.75f, 0.2f), new(0.3f, 0.75f, 1f), new(0.5f, 0.9f, 0.35f)];
+            var c = slice == 0 ? new Color(1f, 0.85f, 0.25f) : cols[slice % 4];
+            float edge = MathF.Abs(((a + MathF.PI) / (MathF.Tau / 12)) % 1 - 0.5f);
+            if (edge > 0.47f || r > 0.95f) return new Color(0.97f, 0.95f, 0.9f);
+            if (r < 0.18f) return new Color(0.2f, 0.12f, 0.3f);
+            return Color.Lerp(c * 0.75f, c, r);
+        }
+
+        static Color RingFace(float r, float a)
+        {
+            const int pockets = 16;
+            float sector = MathF.Tau / pockets;
+            float f = (a + MathF.PI) / sector;
+            int k = (int)MathF.Floor(f) % pockets;
+            if (r > 0.66f)
+            {
+                if (MathF.Abs(f % 1 - 0.5f) > 0.45f || r > 0.97f) return new Color(0.95f, 0.85f, 0.5f);
+                Color[] cols = [new(0.95f, 0.2f, 0.25f), new(0.2f, 0.45f, 1f), new(1f, 0.8f, 0.15f), new(0.2f, 0.8f, 0.4f)];
+                var c = k == 0 ? new Color(1f, 1f, 1f) : cols[k % 4];
+                return Color.Lerp(c * 0.55f, c, (r - 0.66f) / 0.3f);
+            }
+            float star = MathF.Pow(MathF.Abs(MathF.Cos(a * 4)), 8) * (1 - r / 0.66f);
+            var inner = Color.Lerp(new Color(0.3f, 0.1f, 0.35f), new Color(0.12f, 0.04f, 0.2f), r / 0.66f);
+            return new Color(inner.R + star, inner.G + star * 0.8f, inner.B + star * 0.3f);
+        }
+
+        /// <summary>Paints the top face of a coin mesh (the left half of its texture) and chrome for the rest.</summary>
+        static Texture PaintDisc(string name, Func<float, float, Color> paint, int size = 256)
+        {
+            var tex = new Texture(name, size * 2, size) { Filter = TextureFilter.Bilinear };
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size * 2; x++)
+                {
+                    if (x >= size)
+                    {
+                        tex.SetPixel(x, y, new Color(0.7f, 0.7f, 0.75f));
+                        continue;
+                    }
+                    float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    var c = r > 1 ? new Color(0.8f, 0.8f, 0.85f) : paint(r, MathF.Atan2(dy, dx));
+                    tex.SetPixel(x, y, new Color(Math.Clamp(c.R, 0, 1), Math.Clamp(c.G, 0, 1), Math.Clamp(c.B, 0, 1), 1));
+                }
+            tex.Apply();
+            return tex;
+        }
+    }
+}
