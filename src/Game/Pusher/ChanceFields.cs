@@ -77,7 +77,7 @@ public static class ChanceFields
                 arm.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
             }
         }
-        Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.4f, -3.75f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.008f);
+        Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.5f, 3.05f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.0048f);
         Light(parent, sb + new Vector3(0, 3.2f, 0.5f), new Color(1f, 0.7f, 0.9f), 2.2f);
 
         // The pocket ring stands tilted toward its camera, far behind the back board.
@@ -99,7 +99,7 @@ public static class ChanceFields
         ring.AddComponent<FieldRotator>().degreesPerSecond = 15;
         var hub = Visual("JackpotRingHub", ringRoot, Mesh.Cylinder(0.7f, 0.4f, 24), chrome);
         hub.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
-        Sign("JackpotTitle", parent, ringCenter + new Vector3(0, 4.6f, -1.6f), "<color=#FFD24A>JACKPOT</color> <color=#FF6FAE>CHANCE</color>", 0.014f);
+        Sign("JackpotTitle", parent, ringCenter - Vector3.Transform(Vector3.UnitY, jp.Rotation) * 4.5f + sight * -1.5f, "<color=#FFD24A>JACKPOT</color> <color=#FF6FAE>CHANCE</color>", 0.0085f);
         Light(parent, ringCenter + new Vector3(0, 3f, 4f), new Color(1f, 0.9f, 0.7f), 2.6f);
 
         return new Places(croon0, croon1, bonus, ringRoot);
