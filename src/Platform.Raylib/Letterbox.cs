@@ -26,7 +26,8 @@ public readonly record struct Letterbox(float Scale, float X, float Y, float Wid
 
     /// <summary>
     /// Window size to open at on a monitor: the largest of a few friendly scales of the canvas that fits
-    /// about 90 % of the monitor, else 540 × 960. An unknown monitor (0 × 0) gets the design size.
+    /// about 90 % of the monitor; on a screen too small even for 540 × 960 (a 768-pixel-high laptop), the
+    /// largest size that fits. An unknown monitor (0 × 0) gets the design size.
     /// </summary>
     public static (int Width, int Height) InitialWindowSize(int monitorWidth, int monitorHeight,
         int canvasWidth = UiSystem.DesignWidth, int canvasHeight = UiSystem.DesignHeight)
@@ -36,6 +37,7 @@ public readonly record struct Letterbox(float Scale, float X, float Y, float Wid
         float maxW = monitorWidth * 0.9f, maxH = monitorHeight * 0.9f;
         foreach (var s in scales)
             if (canvasWidth * s <= maxW && canvasHeight * s <= maxH) return ((int)(canvasWidth * s), (int)(canvasHeight * s));
-        return ((int)(canvasWidth * 0.75f), (int)(canvasHeight * 0.75f));
+        float fit = MathF.Max(0.3f, MathF.Min(0.75f, MathF.Min(maxW / canvasWidth, maxH / canvasHeight)));
+        return ((int)(canvasWidth * fit), (int)(canvasHeight * fit));
     }
 }
