@@ -143,11 +143,18 @@ public sealed partial class Renderer3D : IDisposable
         var list = engine.ComponentsOf<Light>();
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Light l && !l.IsDestroyed && l.IsLive) lights.Add(l);
-        // Directional lights first (instanced draws sum only those per pixel), then the strongest lamps
-        // when there are more than the shader takes.
-        lights.Sort((a, b) => Importance(b).CompareTo(Importance(a)));
-        static float Importance(Light l) =>
-            (l.Type == LightType.Directional ? 1000f : 0f) + l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
+        // Directional lights first (instanced draws sum only those per pixel), then the lamps that matter
+        // most where the camera looks when there are more than the shader takes: a bright lamp across the
+        // scene counts for less than a softer one beside the view.
+        var eye = cameras.Count > 0 ? cameras[^1].Transform.Position : Vector3.Zero;
+        lights.Sort((a, b) => Importance(b, eye).CompareTo(Importance(a, eye)));
+        static float Importance(Light l, Vector3 eye)
+        {
+            float strength = l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
+            if (l.Type == LightType.Directional) return 1000f + strength;
+            float d = Vector3.Distance(l.Transform.Position, eye) / MathF.Max(l.Range, 0.01f);
+            return strength / (1 + d * d);
+        }
 
         // The shader variant fixes how many lights it sums, so a lamp tweened dark must not change the
         // count (a new variant compiles, and the frame hitches): slots only grow, and spare ones reach nothing.
