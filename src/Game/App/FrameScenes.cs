@@ -43,7 +43,7 @@ public interface IVersionCheck
     bool isUpdateChecked { get; }
 }
 
-/// <summary>Until the online service exists the check reports "not passed" at once, without a window.</summary>
+/// <summary>A check that reports "not passed" at once, without a window: for hosts that play offline.</summary>
 public sealed class OfflineVersionCheck : IVersionCheck
 {
     public bool isUpdateChecked => false;
@@ -54,10 +54,11 @@ public sealed class OfflineVersionCheck : IVersionCheck
     }
 }
 
-/// <summary>The first screen: the logo while the version is checked, then on to the title.</summary>
+/// <summary>The first screen: the logo while the version is checked, the name asked for if there is none, then on to the title.</summary>
 public sealed class StartSettings : MonoBehaviour
 {
     public IVersionCheck applicationUpdate = new OfflineVersionCheck();
+    public Online.UserNameWindowUI? userNameWindowUI;
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -67,7 +68,18 @@ public sealed class StartSettings : MonoBehaviour
         yield return WaitForSecondsCache.Get(1f);
         yield return applicationUpdate.UpdateCheck();
         yield return WaitForSecondsCache.Get(1f);
-        // The user-name window comes with the online service; a player without a name goes straight on.
+        var my = SaveLoadManager.I.myData;
+        // A name saved before names were cleaned is cleaned before anyone sees it.
+        my.userName = MedalCabinet.Server.PlayerNames.Clean(my.userName);
+        if (my.userName.Length == 0 && userNameWindowUI != null)
+        {
+            bool closed = false;
+            void OnClosed() => closed = true;
+            userNameWindowUI.windowUI.CloseCompleted += OnClosed;
+            userNameWindowUI.ShowWindow();
+            yield return new WaitUntil(() => closed);
+            userNameWindowUI.windowUI.CloseCompleted -= OnClosed;
+        }
         SceneLoadManager.I.SceneFadeChange(SceneNames.Title, 1, 0, 0, 1, 1);
     }
 
@@ -81,7 +93,10 @@ public sealed class StartSettings : MonoBehaviour
         UiKit.Label("StartNoteText", note.Transform, "起動中…", 26, new Color(0.8f, 0.8f, 0.95f), FontFaces.NotoSansJP);
         var version = UiKit.Rect("StartVersion", canvas.Transform, new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, 70));
         UiKit.Label("StartVersionText", version.Transform, "VER." + Application.Version, 22, new Color(0.6f, 0.6f, 0.75f), FontFaces.Coda);
-        canvas.GameObject.AddComponent<StartSettings>();
+        var start = canvas.GameObject.AddComponent<StartSettings>();
+        // The check asks the online services when it runs; without them (headless) it passes straight on.
+        start.applicationUpdate = Online.ApplicationUpdate.Build(canvas.Transform);
+        start.userNameWindowUI = Online.UserNameWindowUI.Build(canvas.Transform);
     }
 }
 

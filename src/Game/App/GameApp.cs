@@ -25,6 +25,10 @@ public static class GameApp
         engine.Services.Register(new GameCounters());
         engine.Services.Register(clock ?? new StartupClock());
         engine.Services.Register(new DataDirectory(Path.GetFullPath(dataDir)));
+        // The window plays online (settings.json beside the executable); the headless host stays
+        // offline unless a test registers services pointed at its own server.
+        if (!engine.Host.IsHeadless)
+            engine.Services.Register(new Online.OnlineServices(Online.OnlineSettings.Load(), Path.GetFullPath(dataDir), engine.Host.Version));
         // Rendered music is kept between runs; the first game of the process picks the folder.
         Sound.MusicCache.Shared.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
         GameResources.Register(engine);

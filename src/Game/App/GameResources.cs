@@ -18,6 +18,7 @@ public static class GameResources
         Manager<FontMaterialManager>(r, "11");
         Manager<SpriteManager>(r, "12");
         Manager<HeaderUI>(r, "15");
+        Manager<Online.TimeManager>(r, "16");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 

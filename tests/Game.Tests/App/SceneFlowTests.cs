@@ -11,6 +11,8 @@ public sealed class SceneFlowTests
     public void StartGoesToTheTitleAndTwoButtonsInOneFrameStartOneChange()
     {
         using var game = TestGame.Start(SceneNames.Start);
+        // A player with a name goes straight from the start screen to the title.
+        SaveLoadManager.I.myData.userName = "テスト";
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.ActiveScene.Name == SceneNames.Title && !SceneLoadManager.I.isSceneChanging, 10));
         var title = GameObject.FindFirstObjectByType<TitleController>()!;
         game.For(3);
@@ -102,6 +104,7 @@ public sealed class JourneyTests
     public void StartTitlePusherTitlePusherWithTheFieldKeptAndTheMusicChanging()
     {
         using var game = TestGame.Start(SceneNames.Start);
+        SaveLoadManager.I.myData.userName = "テスト";
         var scenes = game.Engine.Scenes;
         bool Settled(string name) => scenes.ActiveScene.Name == name && !SceneLoadManager.I.isSceneChanging;
         Assert.True(game.Host.RunUntil(() => Settled(SceneNames.Title), 10));

@@ -1,0 +1,183 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Online;
+
+/// <summary>
+/// The cloud database over HTTP. Every call ends within the time-out (a hung request is a failure),
+/// never throws, and completes off the main loop; the main loop polls the task.
+/// </summary>
+public sealed class CloudDatabaseClient : ICloudDatabase
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    readonly HttpClient http;
+    readonly Uri server;
+    readonly TokenStore tokens;
+    readonly TimeSpan timeout;
+    volatile CloudUser? user;
+    volatile string? token;
+
+    public CloudDatabaseClient(HttpClient http, Uri server, TokenStore tokens, TimeSpan? timeout = null)
+    {
+        this.http = http;
+        this.server = server;
+        this.tokens = tokens;
+        this.timeout = timeout ?? DefaultTimeout;
+    }
+
+    public JsonNode ServerTimestamp => new JsonObject { [".sv"] = "timestamp" };
+
+    public CloudUser? CurrentUser => user;
+
+    string TokenKey => server.GetLeftPart(UriPartial.Authority);
+
+    public Task<ServiceResult<CloudUser>> SignInAnonymouslyAsync() => Call(async cancel =>
+    {
+        if (user is { } signedIn) return ServiceResult<CloudUser>.Success(signedIn);
+        // The saved token signs the same player in again; a server that no longer knows it gets a new account.
+        if (tokens.Load(TokenKey) is { } saved)
+        {
+            using var me = await http.SendAsync(Request(HttpMethod.Get, "auth/me", null, saved), cancel);
+            if (me.IsSuccessStatusCode && UserId(await me.Content.ReadAsStringAsync(cancel)) is { } id)
+                return SignedIn(id, saved);
+            if (me.StatusCode != HttpStatusCode.Unauthorized) return Failed<CloudUser>(me);
+        }
+        using var r = await http.SendAsync(Request(HttpMethod.Post, "auth/anonymous", null, null), cancel);
+        if (!r.IsSuccessStatusCode) return Failed<CloudUser>(r);
+        var body = JsonNode.Parse(await r.Content.ReadAsStringAsync(cancel));
+        if (UserId(body) is not { } newId || body?["token"] is not JsonValue t || t.GetValueKind() != JsonValueKind.String)
+            return ServiceResult<CloudUser>.Failure("bad answer");
+        var newToken = t.GetValue<string>();
+        tokens.Save(TokenKey, newToken);
+        return SignedIn(newId, newToken);
+    });
+
+    ServiceResult<CloudUser> SignedIn(string id, string t)
+    {
+        token = t;
+        var u = new CloudUser(id);
+        user = u;
+        return ServiceResult<CloudUser>.Success(u);
+    }
+
+    static string? UserId(string body) => UserId(JsonNode.Parse(body));
+
+    static string? UserId(JsonNode? body) =>
+        body?["userId"] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+
+    public Task<ServiceResult<JsonNode?>> GetAsync(string path) => Call(async cancel =>
+    {
+        using var r = await http.SendAsync(Request(HttpMethod.Get, "db/" + Escape(path), null, null), cancel);
+        if (!r.IsSuccessStatusCode) return Failed<JsonNode?>(r);
+        return ServiceResult<JsonNode?>.Success(JsonNode.Parse(await r.Content.ReadAsStringAsync(cancel)));
+    });
+
+    public Task<ServiceResult<bool>> SetAsync(string path, JsonNode? value) =>
+        Write(HttpMethod.Put, "db/" + Escape(path), value?.ToJsonString() ?? "null");
+
+    public Task<ServiceResult<bool>> UpdateAsync(IReadOnlyDictionary<string, JsonNode?> values)
+    {
+        var body = new JsonObject();
+        foreach (var (k, v) in values) body[k] = v?.DeepClone();
+        return Write(HttpMethod.Patch, "db", body.ToJsonString());
+    }
+
+    Task<ServiceResult<bool>> Write(HttpMethod method, string relative, string json) => Call(async cancel =>
+    {
+        if (token is not { } t) return ServiceResult<bool>.Failure("not signed in");
+        using var r = await http.SendAsync(Request(method, relative, json, t), cancel);
+        return r.IsSuccessStatusCode ? ServiceResult<bool>.Success(true) : Failed<bool>(r);
+    });
+
+    public Task<ServiceResult<IReadOnlyList<KeyValuePair<string, JsonNode?>>>> QueryAsync(string path, string orderByChild, int limitToLast) => Call(async cancel =>
+    {
+        var url = $"db/{Escape(path)}?orderBy={Uri.EscapeDataString(orderByChild)}&limitToLast={limitToLast}";
+        using var r = await http.SendAsync(Request(HttpMethod.Get, url, null, null), cancel);
+        if (!r.IsSuccessStatusCode) return Failed<IReadOnlyList<KeyValuePair<string, JsonNode?>>>(r);
+        if (JsonNode.Parse(await r.Content.ReadAsStringAsync(cancel)) is not JsonArray rows)
+            return ServiceResult<IReadOnlyList<KeyValuePair<string, JsonNode?>>>.Failure("bad answer");
+        var list = new List<KeyValuePair<string, JsonNode?>>(rows.Count);
+        foreach (var row in rows)
+        {
+            if (row?["key"] is not JsonValue k || k.GetValueKind() != JsonValueKind.String)
+                return ServiceResult<IReadOnlyList<KeyValuePair<string, JsonNode?>>>.Failure("bad answer");
+            list.Add(new(k.GetValue<string>(), row["value"]?.DeepClone()));
+        }
+        return ServiceResult<IReadOnlyList<KeyValuePair<string, JsonNode?>>>.Success(list);
+    });
+
+    HttpRequestMessage Request(HttpMethod method, string relative, string? json, string? bearer)
+    {
+        var r = new HttpRequestMessage(method, new Uri(server, relative));
+        if (json != null) r.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        if (bearer != null) r.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        return r;
+    }
+
+    static string Escape(string path) =>
+        string.Join('/', path.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.EscapeDataString));
+
+    static ServiceResult<T> Failed<T>(HttpResponseMessage r) => ServiceResult<T>.Failure($"HTTP {(int)r.StatusCode}");
+
+    async Task<ServiceResult<T>> Call<T>(Func<CancellationToken, Task<ServiceResult<T>>> body)
+    {
+        using var cut = new CancellationTokenSource(timeout);
+        try
+        {
+            // Off the caller's thread from the first step: the main loop only polls.
+            return await Task.Run(() => body(cut.Token), cut.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return ServiceResult<T>.Failure("timed out");
+        }
+        catch (HttpRequestException e)
+        {
+            return ServiceResult<T>.Failure("unreachable: " + e.HttpRequestError);
+        }
+        catch (JsonException)
+        {
+            return ServiceResult<T>.Failure("bad answer");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ServiceResult<T>.Failure("token file: " + e.GetType().Name);
+        }
+    }
+}
+
+/// <summary>HTTP GET with a time-out; never throws.</summary>
+public sealed class HttpService(HttpClient http) : IHttpService
+{
+    public const int MAX_BODY_CHARS = 1 << 20;
+
+    public async Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancel = default)
+    {
+        using var cut = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        cut.CancelAfter(timeout);
+        try
+        {
+            return await Task.Run(async () =>
+            {
+                using var r = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cut.Token);
+                if (r.Content.Headers.ContentLength > MAX_BODY_CHARS) return new HttpResult(false, (int)r.StatusCode, "", "too large");
+                var body = await r.Content.ReadAsStringAsync(cut.Token);
+                if (body.Length > MAX_BODY_CHARS) return new HttpResult(false, (int)r.StatusCode, "", "too large");
+                return new HttpResult(r.IsSuccessStatusCode, (int)r.StatusCode, body, r.IsSuccessStatusCode ? null : $"HTTP {(int)r.StatusCode}");
+            }, cut.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return new HttpResult(false, 0, "", cancel.IsCancellationRequested ? "cancelled" : "timed out");
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or UriFormatException)
+        {
+            return new HttpResult(false, 0, "", e.GetType().Name);
+        }
+    }
+}

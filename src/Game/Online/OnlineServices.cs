@@ -1,0 +1,51 @@
+using System.Net;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Online;
+
+/// <summary>
+/// The online side of one game: settings, the cloud database, HTTP, the result of this run's version
+/// check and the way to open the store page. Registered as an engine service; a game without it
+/// (the headless host) plays offline.
+/// </summary>
+public sealed class OnlineServices : IDisposable
+{
+    readonly HttpClient http;
+
+    public OnlineSettings Settings { get; }
+    public ICloudDatabase Database { get; }
+    public IHttpService Http { get; }
+
+    /// <summary>The last version check passed (true until one has run).</summary>
+    public bool isUpdateChecked = true;
+
+    /// <summary>Opens a web page in the system browser; tests swap it.</summary>
+    public Action<string> OpenUrl { get; set; } = Application.OpenUrl;
+
+    public OnlineServices(OnlineSettings settings, string dataDir, string appVersion, TimeSpan? timeout = null)
+    {
+        Settings = settings;
+        var sockets = new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = DecompressionMethods.All,
+        };
+        http = new HttpClient(new EmbeddedFallbackHandler(sockets, settings, dataDir, appVersion)) { Timeout = Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd($"MedalCabinet/{appVersion}");
+        Database = new CloudDatabaseClient(http, settings.ServerUri, new TokenStore(Path.Combine(dataDir, "online", "token.json")), timeout);
+        Http = new HttpService(http);
+    }
+
+    /// <summary>The current game's online services, or null when it plays offline.</summary>
+    public static OnlineServices? Current => Engine.HasCurrent ? Engine.Current.Services.Get<OnlineServices>() : null;
+
+    public void Dispose() => http.Dispose();
+}
+
+/// <summary>Reading a finished task without blocking (the main loop waits for IsCompleted first).</summary>
+static class TaskResults
+{
+    public static T Finished<T>(this Task<T> task) =>
+        task.IsCompletedSuccessfully ? task.GetAwaiter().GetResult() : throw new InvalidOperationException("the task has not finished");
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using MedalCabinet.Game.App;
+using MedalCabinet.Game.Online;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Tests.Online;
+
+public sealed class CloudDatabaseTests
+{
+    static string NewDir() => Path.Combine(Path.GetTempPath(), "mc-client-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public async Task TheSavedTokenSignsTheSamePlayerInAndStaysPrivate()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var dir = NewDir();
+        try
+        {
+            string first;
+            using (var online = new OnlineServices(server.Settings, dir, "1.0.0"))
+            {
+                var r = await online.Database.SignInAnonymouslyAsync();
+                Assert.True(r.Ok, r.Error);
+                first = r.Value!.UserId;
+                Assert.Equal(first, online.Database.CurrentUser!.UserId);
+            }
+            var tokenFile = Path.Combine(dir, "online", "token.json");
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(tokenFile));
+            using (var again = new OnlineServices(server.Settings, dir, "1.0.0"))
+                Assert.Equal(first, (await again.Database.SignInAnonymouslyAsync()).Value!.UserId);
+            // Another player's folder is another account.
+            using (var other = new OnlineServices(server.Settings, NewDir(), "1.0.0"))
+                Assert.NotEqual(first, (await other.Database.SignInAnonymouslyAsync()).Value!.UserId);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public async Task ReadsWritesUpdatesAndQueriesGoThrough()
+    {
+        await using var server = await LocalServer.StartAsync();
+        using var online = new OnlineServices(server.Settings, NewDir(), "1.0.0");
+        var db = online.Database;
+        // Writing needs a signed-in player.
+        Assert.False((await db.SetAsync("_TIME_", new JsonObject { ["utcCreatedUnix"] = db.ServerTimestamp })).Ok);
+        var me = (await db.SignInAnonymouslyAsync()).Value!.UserId;
+        var entry = new JsonObject { ["name"] = "テスト", ["timeDate"] = "7/15", ["playerRank"] = 1, ["round"] = 3, ["win"] = 420 };
+        var up = await db.UpdateAsync(new Dictionary<string, JsonNode?> { [$"_2025_7_/ULTIMATEMODE/{me}"] = entry });
+        Assert.True(up.Ok, up.Error);
+        Assert.Equal(420, (int)(await db.GetAsync($"_2025_7_/ULTIMATEMODE/{me}/win")).Value!);
+        var q = await db.QueryAsync("_2025_7_/ULTIMATEMODE", "win", 50);
+        Assert.Equal([me], q.Value!.Select(kv => kv.Key));
+        // A refused write is a failure, not an exception.
+        var refused = await db.SetAsync($"_2025_7_/ULTIMATEMODE/someone-else", entry);
+        Assert.False(refused.Ok);
+        Assert.Contains("403", refused.Error);
+        Assert.Null((await db.GetAsync("_2025_7_/KINGJP")).Value);
+    }
+
+    [Fact]
+    public async Task AHungServerEndsAtTheTimeOutAsAFailure()
+    {
+        // Accepts connections and never answers.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var held = new List<TcpClient>();
+        var accepting = Task.Run(async () =>
+        {
+            try
+            {
+                while (true) held.Add(await listener.AcceptTcpClientAsync());
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+        });
+        try
+        {
+            var address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+            var settings = new OnlineSettings { ServerAddress = address, SheetAddress = address + "/sheet", HostServerWhenAbsent = false };
+            using var online = new OnlineServices(settings, NewDir(), "1.0.0", timeout: TimeSpan.FromSeconds(0.5));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var sign = await online.Database.SignInAnonymouslyAsync();
+            Assert.False(sign.Ok);
+            Assert.Equal("timed out", sign.Error);
+            var get = await online.Http.GetAsync(settings.SheetCsvUrl, TimeSpan.FromSeconds(0.5));
+            Assert.False(get.Ok);
+            Assert.Equal("timed out", get.Error);
+            Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, 8);
+        }
+        finally
+        {
+            listener.Stop();
+            await accepting;
+            held.ForEach(c => c.Dispose());
+        }
+    }
+}
+
+public sealed class TimeManagerTests
+{
+    static bool Run(TestGame game, IEnumerator sequence, out bool result)
+    {
+        bool? last = null;
+        var c = ProbeRunner.Start(game, SequenceResult.Capture(sequence, b => last = b));
+        bool done = game.WaitReal(() => c.IsDone);
+        result = last ?? false;
+        return done && last.HasValue;
+    }
+
+    [Fact]
+    public async Task TheServerTimeIsReadBackInJapanTimeAndKeptUntilCleared()
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.Clock.Now = DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_000);
+        using var game = TestGame.Create();
+        var online = new OnlineServices(server.Settings, game.DataDir, "1.0.0");
+        game.Engine.Services.Register(online);
+
+        var tm = TimeManager.I;
+        Assert.True(Run(game, tm.GetTime(), out var ok) && ok);
+        Assert.Equal(new DateTime(2023, 11, 15, 7, 13, 20), tm.dateTime);
+        Assert.True(tm.isGotTime);
+
+        // Kept: a second query asks nothing, even with the server's clock moved on.
+        server.Clock.Now = server.Clock.Now.AddDays(40);
+        Assert.True(Run(game, tm.GetTime(), out ok) && ok);
+        Assert.Equal(new DateTime(2023, 11, 15, 7, 13, 20), tm.dateTime);
+
+        tm.isGotTime = false;
+        Assert.True(Run(game, tm.GetTime(), out ok) && ok);
+        Assert.Equal(new DateTime(2023, 12, 25, 7, 13, 20), tm.dateTime);
+    }
+
+    [Fact]
+    public void WithNothingAnsweringTheQueryFailsAndNothingIsKept()
+    {
+        using var game = TestGame.Create();
+        var address = $"http://127.0.0.1:{LocalServer.FreePort()}";
+        game.Engine.Services.Register(new OnlineServices(new OnlineSettings { ServerAddress = address, HostServerWhenAbsent = false }, game.DataDir, "1.0.0"));
+        var tm = TimeManager.I;
+        Assert.True(Run(game, tm.GetTime(), out var ok));
+        Assert.False(ok);
+        Assert.False(tm.isGotTime);
+        Assert.Equal(default, tm.dateTime);
+    }
+}
+
+public sealed class EmbeddedServerTests
+{
+    [Fact]
+    public async Task WithNothingOnTheLocalAddressTheGameHostsTheServiceAndASecondGameUsesIt()
+    {
+        var address = $"http://127.0.0.1:{LocalServer.FreePort()}";
+        var settings = new OnlineSettings { ServerAddress = address, SheetAddress = address + "/sheet", StorePage = address + "/store" };
+        try
+        {
+            using (var first = OnlineGame.AtStart(settings, out _, out _))
+            {
+                Assert.True(first.WaitReal(() => first.IsOpen("UserNameWindow"), 20));
+                Assert.True(EmbeddedServer.IsRunning);
+                // This build counts as the latest: the check passed.
+                Assert.True(ApplicationUpdate.IsUpdateChecked);
+            }
+            using var second = new OnlineServices(settings, Path.Combine(Path.GetTempPath(), "mc-second-" + Guid.NewGuid().ToString("N")), "1.0.0");
+            var r = await second.Database.SignInAnonymouslyAsync();
+            Assert.True(r.Ok, r.Error);
+            var time = await second.Database.SetAsync("_TIME_", new JsonObject { ["utcCreatedUnix"] = second.Database.ServerTimestamp });
+            Assert.True(time.Ok, time.Error);
+        }
+        finally
+        {
+            EmbeddedServer.Stop();
+        }
+    }
+}
