@@ -75,10 +75,10 @@ public sealed class StartSettings : MonoBehaviour
         {
             bool closed = false;
             void OnClosed() => closed = true;
-            userNameWindowUI.windowUI.CloseCompleted += OnClosed;
+            userNameWindowUI.windowUI.CloseWindowComplete += OnClosed;
             userNameWindowUI.ShowWindow();
             yield return new WaitUntil(() => closed);
-            userNameWindowUI.windowUI.CloseCompleted -= OnClosed;
+            userNameWindowUI.windowUI.CloseWindowComplete -= OnClosed;
         }
         SceneLoadManager.I.SceneFadeChange(SceneNames.Title, 1, 0, 0, 1, 1);
     }

@@ -41,7 +41,7 @@ public sealed class ApplicationUpdate : MonoBehaviour, IVersionCheck
         if (subscribed) return;
         subscribed = true;
         // Going on after a failed check: the start screen continues without online features.
-        errorWindowUI.CloseCompleted += () => isUpdateChecking = false;
+        errorWindowUI.CloseWindowComplete += () => isUpdateChecking = false;
     }
 
     IEnumerator Check()
@@ -125,16 +125,16 @@ public sealed class ApplicationUpdate : MonoBehaviour, IVersionCheck
         var update = WindowUI.Create("UpdateWindow", holder.Transform, new Vector2(620, 620), "アップデートのお知らせ");
         Body("UpdateBody", update, "新しいバージョンが公開されています。\n\nストアページから最新版に\nアップデートして下さい。", new Vector2(0, 60), 28, Color.White);
         check.versionText = Body("UpdateVersion", update, "", new Vector2(0, -90), 24, new Color(1f, 0.85f, 0.5f));
-        UiKit.Button("UpdateButton", update.windowRoot, new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, 76),
+        UiKit.Button("UpdateButton", update.windowAnchorRectTF, new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, 76),
             "アップデート", new Color(0.95f, 0.5f, 0.1f), check.UpdateButton);
         check.updateWindowUI = update;
 
         var error = WindowUI.Create("ErrorWindow", holder.Transform, new Vector2(620, 660), "通信エラー");
         Body("ErrorBody", error, "バージョン情報を確認できませんでした。\n\n通信環境の良いところで\nもう一度お試し下さい。", new Vector2(0, 50), 28, Color.White);
         Body("ErrorNote", error, "このまま始めると、ランキングと\nオンライン対戦は使えません。", new Vector2(0, -110), 22, new Color(0.78f, 0.74f, 0.92f));
-        UiKit.Button("RetryButton", error.windowRoot, new Vector2(0.5f, 0), new Vector2(250, 84), new Vector2(-140, 76),
+        UiKit.Button("RetryButton", error.windowAnchorRectTF, new Vector2(0.5f, 0), new Vector2(250, 84), new Vector2(-140, 76),
             "リトライ", new Color(0.15f, 0.6f, 0.35f), check.RetryButton);
-        UiKit.Button("GameStartButton", error.windowRoot, new Vector2(0.5f, 0), new Vector2(250, 84), new Vector2(140, 76),
+        UiKit.Button("GameStartButton", error.windowAnchorRectTF, new Vector2(0.5f, 0), new Vector2(250, 84), new Vector2(140, 76),
             "このまま始める", new Color(0.45f, 0.4f, 0.6f), check.GameStartButton, 26);
         check.errorWindowUI = error;
         return check;
@@ -142,7 +142,7 @@ public sealed class ApplicationUpdate : MonoBehaviour, IVersionCheck
 
     static Text Body(string name, WindowUI window, string text, Vector2 at, float size, Color color)
     {
-        var body = UiKit.Rect(name, window.windowRoot, new Vector2(0.5f, 0.5f), new Vector2(560, 180), at);
+        var body = UiKit.Rect(name, window.windowAnchorRectTF, new Vector2(0.5f, 0.5f), new Vector2(560, 180), at);
         var t = UiKit.Label(name + "Text", body.Transform, text, size, color, FontFaces.NotoSansJP);
         t.LineSpacing = 1.2f;
         return t;

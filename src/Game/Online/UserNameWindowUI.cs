@@ -25,7 +25,7 @@ public sealed class UserNameWindowUI : MonoBehaviour
 
     protected override void Update()
     {
-        if (windowUI.isShowing) Refresh();
+        if (windowUI.activeWindow) Refresh();
     }
 
     void Refresh()
@@ -56,7 +56,7 @@ public sealed class UserNameWindowUI : MonoBehaviour
         var window = WindowUI.Create("UserNameWindow", canvas, new Vector2(640, 620), "ユーザー名の登録");
         var ui = window.GameObject.AddComponent<UserNameWindowUI>();
         ui.windowUI = window;
-        var root = window.windowRoot;
+        var root = window.windowAnchorRectTF;
 
         var note = UiKit.Rect("UserNameNote", root, new Vector2(0.5f, 1), new Vector2(560, 120), new Vector2(0, -160));
         UiKit.Label("UserNameNoteText", note.Transform, "ランキングやオンライン対戦で\n表示される名前を入力して下さい", 28, Color.White, FontFaces.NotoSansJP).LineSpacing = 1.2f;
