@@ -24,6 +24,14 @@ public sealed record GameOptions
     public IReadOnlyList<PressAction> Presses { get; init; } = [];
     public bool ShowHelp { get; init; }
 
+    /// <summary>Overrides of settings.json: the online service, the version sheet and the store page.</summary>
+    public string? ServerAddress { get; init; }
+    public string? SheetAddress { get; init; }
+    public string? StorePage { get; init; }
+
+    /// <summary>Plays online headless too (the window always does).</summary>
+    public bool Online { get; init; }
+
     /// <summary>Physics worker threads (0: a share of the machine's cores). Benchmarks pin it.</summary>
     public int PhysicsThreads { get; init; }
 
@@ -46,8 +54,17 @@ public static class CommandLine
           --screenshot FILE   (window) save a PNG of the last frame before quitting
           --fps N             headless frame rate (default 60)
           --press NAME@T      (repeatable) at T seconds, tap the centre of the active UI object named NAME
+          --server URL        the online service (default from settings.json: this machine, hosted by the game)
+          --sheet URL         the version sheet's address
+          --store URL         the store page an update opens
+          --online            play online headless too (the window always does)
           --help              print this and exit
         """;
+
+    static string WebAddress(string option, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"
+            ? value.TrimEnd('/')
+            : throw new FormatException($"{option} wants an http or https address, not '{value}'");
 
     /// <summary>Parses the arguments; on failure returns null and a one-line error.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -105,6 +122,18 @@ public static class CommandLine
                         break;
                     case "--press":
                         presses.Add(ParsePress(Value()));
+                        break;
+                    case "--server":
+                        o = o with { ServerAddress = WebAddress(a, Value()) };
+                        break;
+                    case "--sheet":
+                        o = o with { SheetAddress = WebAddress(a, Value()) };
+                        break;
+                    case "--store":
+                        o = o with { StorePage = WebAddress(a, Value()) };
+                        break;
+                    case "--online":
+                        o = o with { Online = true };
                         break;
                     case "--help":
                     case "-h":

@@ -29,8 +29,17 @@ public static class GameApp
         MenuWindowUI.IsVersionChecked = () => Online.ApplicationUpdate.IsUpdateChecked;
         // The window plays online (settings.json beside the executable); the headless host stays
         // offline unless a test registers services pointed at its own server.
-        if (!engine.Host.IsHeadless)
-            engine.Services.Register(new Online.OnlineServices(Online.OnlineSettings.Load(), Path.GetFullPath(dataDir), engine.Host.Version));
+        if (!engine.Host.IsHeadless || options.Online)
+        {
+            var settings = Online.OnlineSettings.Load();
+            settings = settings with
+            {
+                ServerAddress = options.ServerAddress ?? settings.ServerAddress,
+                SheetAddress = options.SheetAddress ?? settings.SheetAddress,
+                StorePage = options.StorePage ?? settings.StorePage,
+            };
+            engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version));
+        }
         // Rendered music is kept between runs; the first game of the process picks the folder.
         Sound.MusicCache.Shared.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
         GameResources.Register(engine);
