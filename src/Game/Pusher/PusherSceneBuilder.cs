@@ -104,6 +104,7 @@ public static class PusherSceneBuilder
         cameraMover.jpcCanvasGroup = ui.JpcCanvasGroup;
         cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
+        Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
         ChanceFields.Build(root.Transform);

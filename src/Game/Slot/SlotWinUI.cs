@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Slot;
+
+/// <summary>A ball or chip prize display: the image pops in, with "x n" beside it for more than one.</summary>
+public sealed class BallChipWinGroup
+{
+    public Image ballImage = null!;
+    public Image chipImage = null!;
+    public CanvasGroup canvasGroup = null!;
+    public Text winValueLabel = null!;
+
+    /// <summary>Shows <paramref name="image"/> for <paramref name="win"/> and returns the group's rect for the animation.</summary>
+    public RectTransform Prepare(Image image, int win)
+    {
+        image.GameObject.SetActive(true);
+        var groupTF = canvasGroup.GameObject.RectTransform!;
+        groupTF.LocalScale = new Vector3(0, 0, 1);
+        canvasGroup.Alpha = 1;
+        canvasGroup.GameObject.SetActive(true);
+        image.RectTransform.AnchoredPosition = win == 1 ? new Vector2(0, 50) : new Vector2(-125, 50);
+        winValueLabel.Value = win == 1 ? "" : string.Format("x {0}", win);
+        return groupTF;
+    }
+}
+
+/// <summary>
+/// The win presentations of the slot: medal wins with the fever rules and their combo bonus, ball
+/// and chip wins, the direct jackpot chance, and the fever display.
+/// </summary>
+public sealed class SlotWinUI : MonoBehaviour
+{
+    public SlotController slotController = null!;
+    public SlotBackGround slotBackGround = null!;
+    public CanvasGroup feverUIGroup = null!;
+    public Text feverComboLabel = null!;
+    public LetterAnimation chanceText = null!;
+    public LetterAnimation medalWinText = null!;
+    public LetterAnimation comboBonusText = null!;
+    public LetterAnimation activateFeverText = null!;
+    public LetterAnimation finishedFeverText = null!;
+    public IUltimateMode? ultimateMode;
+    public BallChipWinGroup ballChipWinGroup = null!;
+
+    /// <summary>The pay line's light: bright on a confirmed win.</summary>
+    public Image? payLine;
+    public UiBurst? winEffect;
+
+    static PusherData Data => SaveLoadManager.I.pusherData;
+
+    void Count(string name, long amount = 1) => Engine.Services.Get<GameCounters>()?.Add(name, amount);
+
+    protected override void Start()
+    {
+        if (Data.enabledFeverMode && !Data.enabledUltimateMode) ShowFeverUI();
+    }
+
+    public void ShowFeverUI()
+    {
+        feverUIGroup.Alpha = 1;
+        feverComboLabel.Value = string.Format("{0} COMBO!", (int)Data.feverCombo);
+    }
+
+    public void HideFeverUI() => feverUIGroup.Alpha = 0;
+
+    public void ChanceTextAnimation()
+    {
+        chanceText.Play();
+        SoundManager.I.SE_Play("LotteryPocketIn3", 1f);
+    }
+
+    public void HighlightLine(bool on)
+    {
+        if (payLine == null) return;
+        Tweens.Kill(payLine);
+        if (on)
+        {
+            payLine.Color = new Color(1f, 1f, 0.7f, 1f);
+            payLine.RectTransform.DoScale(new Vector3(1, 1.8f, 1), 0.15f).SetLoops(-1, LoopType.Yoyo).SetId(payLine);
+        }
+        else
+        {
+            payLine.Color = new Color(1f, 0.3f, 0.25f, 0.85f);
+            payLine.RectTransform.LocalScale = Vector3.One;
+        }
+    }
+
+    static void Lamp(SlotLampPattern pattern) => SlotSeams.Current.LampChange?.Invoke(pattern, 0.1f);
+
+    static IEnumerator WaitHidden(LetterAnimation text) => WaitWhileActive(text.GameObject);
+
+    static IEnumerator WaitWhileActive(GameObject go)
+    {
+        while (go.ActiveSelf) yield return null;
+    }
+
+    static string WinText(int win) => string.Format("{0}\n<size=50%>WIN</size>", win);
+
+    IEnumerator MedalWinText(int win)
+    {
+        Lamp(SlotLampPattern.Blinking);
+        medalWinText.Play(WinText(win));
+        winEffect?.Play();
+        SoundManager.I.SE_Play("SlotFanfare1", 0.7f);
+        yield return WaitHidden(medalWinText);
+        Lamp(SlotLampPattern.Default);
+        yield return WaitForSecondsCache.Get(1f);
+    }
+
+    /// <summary>Three equal odd medal symbols: starts fever, or raises the combo and pays its bonus.</summary>
+    public IEnumerator OddMedalWin(int win, bool enabledUM)
+    {
+        var d = Data;
+        bool feverStart = false;
+        if (enabledUM)
+        {
+            d.ultimateWin = d.ultimateWin + win;
+            ultimateMode?.ParameterTextUpdate();
+        }
+        else if (d.enabledFeverMode) d.feverCombo = d.feverCombo + 1;
+        else
+        {
+            feverStart = true;
+            d.enabledFeverMode = true;
+            d.feverCombo = 1;
+            Count("feverStarts");
+        }
+        slotController.ChangeStopSymbols();
+        d.payoutMedal = d.payoutMedal + win;
+        Count("slotMedalsWon", win);
+        yield return MedalWinText(win);
+        if (enabledUM) yield break;
+        if (feverStart)
+        {
+            feverUIGroup.Alpha = 1;
+            feverComboLabel.Value = "1 COMBO!";
+            activateFeverText.Play();
+            slotBackGround.ChangeBackColor(SlotBackGround.ColorType.Orange);
+            SoundManager.I.SE_Play("Message", 1f);
+            yield return WaitHidden(activateFeverText);
+            yield return WaitForSecondsCache.Get(1f);
+            yield break;
+        }
+        int combo = d.feverCombo;
+        feverComboLabel.Value = string.Format("{0} COMBO!", combo);
+        int bonus = combo * 10;
+        d.payoutMedal = d.payoutMedal + bonus;
+        Count("slotMedalsWon", bonus);
+        comboBonusText.Play(string.Format("{0} COMBO BONUS!\n{1} WIN", combo, bonus));
+        SoundManager.I.SE_Play("Message", 1f);
+        yield return WaitHidden(comboBonusText);
+        yield return WaitForSecondsCache.Get(1f);
+    }
+
+    /// <summary>Three equal even medal symbols: pays, and ends fever.</summary>
+    public IEnumerator EvenMedalWin(int win, bool enabledUM)
+    {
+        var d = Data;
+        bool feverEnd = false;
+        if (enabledUM)
+        {
+            d.ultimateWin = d.ultimateWin + win;
+            ultimateMode?.ParameterTextUpdate();
+        }
+        else if (d.enabledFeverMode)
+        {
+            feverEnd = true;
+            d.enabledFeverMode = false;
+            d.feverCombo = 1;
+            Count("feverEnds");
+        }
+        slotController.ChangeStopSymbols();
+        d.payoutMedal = d.payoutMedal + win;
+        Count("slotMedalsWon", win);
+        yield return MedalWinText(win);
+        if (enabledUM || !feverEnd) yield break;
+        feverUIGroup.Alpha = 0;
+        finishedFeverText.Play();
+        slotBackGround.ChangeBackColor(SlotBackGround.ColorType.Green);
+        yield return WaitHidden(finishedFeverText);
+        yield return WaitForSecondsCache.Get(1f);
+    }
+
+    public IEnumerator BallWin(int win)
+    {
+        Data.payoutBall = Data.payoutBall + win;
+        Count("slotBallsWon", win);
+        slotController.ChangeStopSymbols();
+        yield return ShowBallChip(ballChipWinGroup.ballImage, win);
+    }
+
+    public IEnumerator ChipWin(int win)
+    {
+        if (SlotSeams.Current.AdBonusRunning) win *= 2;
+        Data.payoutChip = Data.payoutChip + win;
+        Count("slotChipsWon", win);
+        slotController.ChangeStopSymbols();
+        yield return ShowBallChip(ballChipWinGroup.chipImage, win);
+    }
+
+    IEnumerator ShowBallChip(Image image, int win)
+    {
+        Lamp(SlotLampPattern.Blinking);
+        var g = ballChipWinGroup;
+        var groupTF = g.Prepare(image, win);
+        var seq = Tween.Sequence()
+            .Append(groupTF.DoScale(new Vector3(1, 1, 1), 0.1f))
+            .AppendInterval(3f)
+            .Append(g.canvasGroup.DoFade(0, 0.2f))
+            .SetLink(GameObject);
+        winEffect?.Play();
+        SoundManager.I.SE_Play("SlotFanfare1", 0.7f);
+        yield return seq.WaitForCompletion();
+        image.GameObject.SetActive(false);
+        Lamp(SlotLampPattern.Default);
+    }
+
+    public IEnumerator DirectJackpotChance(int jackpotChanceType)
+    {
+        slotController.ChangeStopSymbols();
+        Data.directJPCStockList.Add(jackpotChanceType);
+        yield return WaitForSecondsCache.Get(2f);
+    }
+}
