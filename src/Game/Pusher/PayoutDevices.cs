@@ -86,7 +86,7 @@ public sealed class SideHopper : MonoBehaviour
         if (payoutLabel == null) return;
         if (Data.payoutMedal > 0)
         {
-            payoutLabel.Text = $"PAYOUT\n{(int)Data.payoutMedal}";
+            payoutLabel.Text = $"<size=70%>PAYOUT</size> {(int)Data.payoutMedal}";
             payoutLabel.GameObject.SetActive(true);
         }
         else payoutLabel.GameObject.SetActive(false);

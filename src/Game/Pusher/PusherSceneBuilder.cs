@@ -107,11 +107,11 @@ public static class PusherSceneBuilder
         Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
+        Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
         ChanceFields.Build(root.Transform);
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
         tour.mover = cameraMover;
-        _ = lamps;
     }
 
     static Camera BuildCamera()
@@ -305,7 +305,7 @@ public static class PusherSceneBuilder
         title.WorldSize = 0.0075f;
         title.FontPreset = FontMaterials.Gold;
         var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
-        label.Transform.Position = new Vector3(0, 2.2f, SCRAPER_Z - 0.05f);
+        label.Transform.Position = new Vector3(0, 1.95f, SCRAPER_Z - 0.05f);
         label.FontPreset = FontMaterials.Gold;
         label.FontSize = 48;
         label.WorldSize = 0.01f;
