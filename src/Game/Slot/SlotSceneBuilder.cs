@@ -333,7 +333,7 @@ public static class SlotSceneBuilder
         SlotFonts.Apply(titleText, SlotFonts.Fever);
         title.AddComponent<LetterAnimation>().Style = LetterAnimationStyle.Wave;
         var combo = UiKit.Rect("FeverComboLabel", fever.Transform, new Vector2(0.5f, 0.5f), new Vector2(112, 96), new Vector2(0, -24));
-        var comboText = UiKit.Label("FeverComboText", combo.Transform, "1 COMBO!", 23, Color.White);
+        var comboText = UiKit.Label("FeverComboText", combo.Transform, "1 COMBO!", 20, Color.White);
         SlotFonts.Apply(comboText, FontMaterials.Gold);
         // The count on top, "COMBO!" under it.
         comboText.WrapMode = TextWrap.Wrap;
