@@ -153,6 +153,8 @@ public sealed class TimeManagerTests
     }
 }
 
+// The in-process service is one per process: tests that start it or check it is absent take turns.
+[Collection("EmbeddedServer")]
 public sealed class EmbeddedServerTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using MedalCabinet.Platform;
 namespace MedalCabinet.Game.Tests.Online;
 
 /// <summary>The start screen's version check and name window against the real service.</summary>
+[Collection("EmbeddedServer")]
 public sealed class StartScreenOnlineTests
 {
     static bool AtTitle(TestGame g) => g.Engine.Scenes.ActiveScene.Name == SceneNames.Title;
