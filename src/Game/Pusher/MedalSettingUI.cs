@@ -74,7 +74,7 @@ public sealed class MedalSettingUI : MonoBehaviour
         int face = Math.Clamp((int)o.medalTextureType, 0, Math.Max(0, textureImages.Length - 1));
         tintPreview.Texture = textureImages.Length > 0 ? textureImages[face].Texture : null;
         // The field's metal brightens the material colour; the preview shows roughly what the field will.
-        float k = MaterialManager.CreateMedalMaterial().ColorScale / 1.6f;
+        float k = MaterialManager.I.medalMaterial.ColorScale / 1.6f;
         tintPreview.Color = new Color(Math.Min(1, o.medalColor_R / 10f * k), Math.Min(1, o.medalColor_G / 10f * k), Math.Min(1, o.medalColor_B / 10f * k));
     }
 
