@@ -78,9 +78,9 @@ public static class SlotArt
         float lx = -0.45f, ly = -0.55f, lz = 0.7f;
         float diffuse = MathF.Max(0, (dx * 2 * lx + dy * 2 * ly + nz * lz));
         var baseC = Mix(new Color(0.55f, 0.18f, 0.02f), new Color(1f, 0.62f, 0.12f), diffuse);
-        float spec = MathF.Pow(MathF.Max(0, diffuse), 28);
+        float highlight = MathF.Pow(MathF.Max(0, diffuse), 28);
         float rim = MathF.Pow(r, 6) * 0.25f;
-        return Add(baseC, spec * 0.9f + rim) with { A = edge };
+        return Add(baseC, highlight * 0.9f + rim) with { A = edge };
     });
 
     /// <summary>An enamel casino chip: coloured disc, white edge inserts, a ring and a bright centre.</summary>
