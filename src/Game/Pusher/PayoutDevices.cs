@@ -224,32 +224,6 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch
     }
 }
 
-/// <summary>The chance bet: chips pushed into the get field fill a gauge of 20 that raises the bet (5 to 20).</summary>
-public sealed class JPCBetUI : MonoBehaviour
-{
-    public const int GAUGE_MAX = 20;
-    public const int BET_MAX = 20;
-
-    /// <summary>Raised when the gauge should redraw from the record (the bet gauge's display listens).</summary>
-    public event Action? ParameterChanged;
-
-    /// <summary>Redraws the gauge from the record, as when the medal field comes back.</summary>
-    public void UpdateParameter() => ParameterChanged?.Invoke();
-
-    public void AddJPCBet(int value)
-    {
-        var p = SaveLoadManager.I.pusherData;
-        if (p.jpcBetValue >= BET_MAX) return;
-        p.jpcBetGauge += value;
-        SoundManager.I.SE_Play("ChipGet", 0.5f);
-        if (p.jpcBetGauge < GAUGE_MAX) return;
-        p.jpcBetGauge -= GAUGE_MAX;
-        p.jpcBetValue = Math.Min(p.jpcBetValue + 1, BET_MAX);
-        if (p.jpcBetValue >= BET_MAX) p.jpcBetGauge = 0;
-        SoundManager.I.SE_Play("JPCBetUp", 1f);
-    }
-}
-
 /// <summary>The croon gauge: each field ball in the get field adds a step; five open the croon chance.</summary>
 public sealed class CroonStepUI : MonoBehaviour
 {

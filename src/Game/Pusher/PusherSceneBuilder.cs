@@ -105,6 +105,7 @@ public static class PusherSceneBuilder
         cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
         Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
+        Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);

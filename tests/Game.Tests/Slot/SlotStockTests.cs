@@ -92,8 +92,9 @@ public sealed class SlotStockTests
             p.slotStockList = [3, 1, 5];
             p.enabledFeverMode = true;
             p.feverCombo = 4;
-            // Keeps the loop from starting a lottery while we look.
+            // Keeps the loop from starting a lottery while we look (a payout still owed).
             p.isJP_Payouting = true;
+            p.jpPayout = 1;
         });
         rig.Game.For(0.1);
         Assert.Equal(["3", "1", "5"], rig.Stock.stockSymbolList.Select(s => s.lvLabel.Value));
@@ -101,7 +102,7 @@ public sealed class SlotStockTests
         Assert.Equal("4 COMBO!", rig.WinUI.feverComboLabel.Value);
         Assert.Equal(1, rig.WinUI.feverUIGroup.Alpha);
         // During a jackpot payout the backdrop is the payout's to colour.
-        Assert.Equal(SlotBackGround.GreenColor, rig.WinUI.slotBackGround.CurrentColor);
+        Assert.True(rig.WinUI.slotBackGround.rainbowAnimation);
     }
 
     [Theory]

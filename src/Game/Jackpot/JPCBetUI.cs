@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Game.Slot;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>
+/// The chance bet: chips pushed into the get field fill a gauge of 20 that raises the bet (5 to 20).
+/// Its display is the chip in the bet's colour band with the bet on it, and the gauge beside it.
+/// </summary>
+public sealed class JPCBetUI : MonoBehaviour
+{
+    public const int GAUGE_MAX = 20;
+    public const int BET_MAX = 20;
+    public const float FLASH_STEP = 0.1f;
+
+    public ChipAnimator? chipAnimator;
+    public Image? fillMaskImage;
+    public UiColorTint? sliderUIEffect;
+    public Text? jpcBetValueLabel;
+    public Coroutine? gaugeEnumerator;
+
+    /// <summary>Raised after the display was redrawn from the record.</summary>
+    public event Action? ParameterChanged;
+
+    static PusherData Data => SaveLoadManager.I.pusherData;
+
+    /// <summary>The bet's colour band: 0 blue (5 to 9), 1 green (10 to 15), 2 red (16 to 20).</summary>
+    public static int Band(int bet) => bet >= 16 ? 2 : bet >= 10 ? 1 : 0;
+
+    public static readonly string[] BandNames = ["Blue", "Green", "Red"];
+
+    /// <summary>The chip picture of a band (the chip art is indexed by field chip type: blue, red, green).</summary>
+    public static Sprite BandChip(int band) => SlotArt.Chip(band switch { 1 => 2, 2 => 1, _ => 0 });
+
+    public static readonly Color[] BandColors = [new(0.25f, 0.6f, 1f), new(0.25f, 0.95f, 0.45f), new(1f, 0.3f, 0.3f)];
+
+    protected override void Start()
+    {
+        if (Data.jpcBetValue >= BET_MAX)
+        {
+            Data.jpcBetValue = BET_MAX;
+            Data.jpcBetGauge = 0;
+        }
+        UpdateParameter();
+    }
+
+    /// <summary>Redraws chip colour, bet and gauge from the record, as when the medal field comes back.</summary>
+    public void UpdateParameter()
+    {
+        int bet = Data.jpcBetValue;
+        chipAnimator?.Play("ChipIdleAnim_" + BandNames[Band(bet)]);
+        if (jpcBetValueLabel != null) jpcBetValueLabel.Value = string.Format("{0}", bet);
+        SetFill();
+        ParameterChanged?.Invoke();
+    }
+
+    public float GaugeFill => Math.Clamp((int)Data.jpcBetGauge / (float)GAUGE_MAX, 0, 1);
+
+    void SetFill()
+    {
+        if (fillMaskImage == null) return;
+        fillMaskImage.FillAmount = GaugeFill;
+        fillMaskImage.Color = BandColors[Band(Data.jpcBetValue)];
+    }
+
+    public void AddJPCBet(int value)
+    {
+        var p = Data;
+        if (p.jpcBetValue >= BET_MAX) return;
+        p.jpcBetGauge += value;
+        SoundManager.I.SE_Play("ChipGet", 0.5f);
+        if (gaugeEnumerator == null) SetFill();
+        if (p.jpcBetGauge < GAUGE_MAX) return;
+        p.jpcBetGauge -= GAUGE_MAX;
+        p.jpcBetValue = Math.Min(p.jpcBetValue + 1, BET_MAX);
+        if (jpcBetValueLabel != null) jpcBetValueLabel.Value = string.Format("{0}", (int)p.jpcBetValue);
+        if (p.jpcBetValue >= BET_MAX) p.jpcBetGauge = 0;
+        int bet = p.jpcBetValue;
+        chipAnimator?.SetTrigger(bet > 15 ? "VerticalAnimTrigger_Red" : bet < 10 ? "VerticalAnimTrigger_Blue" : "VerticalAnimTrigger_Green");
+        if (gaugeEnumerator != null) StopCoroutine(gaugeEnumerator);
+        gaugeEnumerator = StartCoroutine(GaugeFlash());
+        SoundManager.I.SE_Play("JPCBetUp", 1f);
+    }
+
+    /// <summary>The full gauge blinks three times before it drops back to what is left over.</summary>
+    IEnumerator GaugeFlash()
+    {
+        if (fillMaskImage != null) fillMaskImage.FillAmount = 1;
+        for (int i = 0; i < 6; i++)
+        {
+            if (sliderUIEffect != null) sliderUIEffect.colorFactor = i % 2 == 0 ? 1 : 0;
+            yield return WaitForSecondsCache.Get(FLASH_STEP);
+        }
+        yield return null;
+        SetFill();
+        gaugeEnumerator = null;
+    }
+}
+
+/// <summary>
+/// The bet chip's motion: an idle sway per colour band, and a vertical flip that turns the chip over
+/// to the new band's colour when the bet steps up.
+/// </summary>
+public sealed class ChipAnimator : MonoBehaviour
+{
+    public Image chipImage = null!;
+    public string currentState = "";
+    public string lastTrigger = "";
+    float t;
+    bool flipping;
+
+    public void Play(string state)
+    {
+        currentState = state;
+        if (!flipping) chipImage.Sprite = JPCBetUI.BandChip(BandOf(state));
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        lastTrigger = trigger;
+        int band = BandOf(trigger);
+        currentState = "ChipIdleAnim_" + JPCBetUI.BandNames[band];
+        flipping = true;
+        var rt = chipImage.RectTransform;
+        Tweens.Kill(this);
+        var seq = Tween.Sequence().SetId(this).SetLink(GameObject);
+        seq.Append(rt.DoScaleY(0, 0.12f).SetEase(Ease.InQuad));
+        seq.AppendCallback(() => chipImage.Sprite = JPCBetUI.BandChip(band));
+        seq.Append(rt.DoScaleY(1.25f, 0.14f).SetEase(Ease.OutQuad));
+        seq.Append(rt.DoScaleY(0, 0.12f).SetEase(Ease.InQuad));
+        seq.Append(rt.DoScaleY(1f, 0.2f).SetEase(Ease.OutBack));
+        seq.OnComplete(() => flipping = false);
+    }
+
+    static int BandOf(string name) => name.EndsWith("Red", StringComparison.Ordinal) ? 2 : name.EndsWith("Green", StringComparison.Ordinal) ? 1 : 0;
+
+    protected override void Update()
+    {
+        if (flipping) return;
+        // A slow sway so the chip reads as a coin on a stand, faster in the hotter bands.
+        t += Time.DeltaTime * (1 + BandOf(currentState) * 0.5f);
+        chipImage.RectTransform.LocalRotation = MathUtil.Euler(0, 0, MathF.Sin(t * 2) * 6);
+    }
+}
+
+/// <summary>A colour-tint effect: a white wash laid over a graphic, its strength the factor (0 none, 1 full).</summary>
+public sealed class UiColorTint : MonoBehaviour
+{
+    public Image overlay = null!;
+    public float maxAlpha = 0.85f;
+    float factor;
+
+    public float colorFactor
+    {
+        get => factor;
+        set
+        {
+            factor = Math.Clamp(value, 0, 1);
+            overlay.Color = overlay.Color with { A = factor * maxAlpha };
+        }
+    }
+}
