@@ -263,10 +263,10 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     public void MenuButton()
     {
         if (Time.TimeScale == 0 || instanceMenuObj is { IsDestroyed: false }) return;
-        Time.TimeScale = 0;
-        SoundManager.I.SE_Play("Button", 1f);
         var prefab = Resources.Load<Prefab>("Prefabs/MenuAnchor");
         if (prefab == null) return;
+        Time.TimeScale = 0;
+        SoundManager.I.SE_Play("Button", 1f);
         instanceMenuObj = prefab.Instantiate(menuAnchorRectTF);
         instanceMenuObj.Transform.LocalPosition = Vector3.Zero;
         instanceMenuObj.Transform.LocalScale = Vector3.One;
@@ -278,7 +278,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     public void HelpButton()
     {
         if (Time.TimeScale == 0 || IsRankingUploading() || instanceHelpObj is { IsDestroyed: false }) return;
-        if (!HelpPrefabs.TryGetValue(Engine.Scenes.ActiveScene.Name, out var path)) return;
+        if (!HelpPrefabs.TryGetValue(Engine.Scenes.ActiveScene.Name, out var path) || Resources.Load<Prefab>(path) is not { } prefab) return;
         if (helpHukidashiObj.ActiveSelf)
         {
             ShowBubble(helpHukidashiObj, false);
@@ -286,8 +286,6 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         }
         Time.TimeScale = 0;
         SoundManager.I.SE_Play("Button", 1f);
-        var prefab = Resources.Load<Prefab>(path);
-        if (prefab == null) return;
         instanceHelpObj = prefab.Instantiate(headerObj.Transform.Parent);
         instanceHelpObj.Transform.LocalPosition = Vector3.Zero;
         instanceHelpObj.Transform.LocalScale = Vector3.One;
