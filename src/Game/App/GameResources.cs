@@ -19,6 +19,7 @@ public static class GameResources
         Manager<SpriteManager>(r, "12");
         Manager<HeaderUI>(r, "15");
         Manager<Online.TimeManager>(r, "16");
+        Manager<Ads.AdmobManager>(r, "17");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 
