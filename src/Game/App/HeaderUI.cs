@@ -198,6 +198,8 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     {
         if (!Input.GetKeyDown(Key.Escape) || !headerObj.ActiveInHierarchy) return;
         if (SceneLoadManager.Exists && SceneLoadManager.I.isSceneChanging) return;
+        // A full-screen ad has Esc for its own close button.
+        if (Ads.AdmobManager.Exists && Ads.AdmobManager.I.IsFullScreenAdShowing) return;
         if (instanceHelpObj != null)
         {
             instanceHelpObj.GetComponent<HelpWindowUI>()?.CloseWindow();
