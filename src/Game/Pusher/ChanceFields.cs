@@ -15,12 +15,12 @@ public sealed class FieldRotator : MonoBehaviour
 
 /// <summary>
 /// The places beside and behind the pusher field the camera flies to: the two croon dishes on the left,
-/// the slot-bonus board on the right and the jackpot pocket ring far behind the back board. Each is lit
-/// and turns; the chances bring their balls and pockets' physics.
+/// the slot-bonus board on the right. Each is lit and turns; the chances bring their balls and pockets'
+/// physics. The jackpot ring behind the back board is the jackpot stage's own (JPC_RingBuilder).
 /// </summary>
 public static class ChanceFields
 {
-    public sealed record Places(Transform CroonField0, Transform CroonField1, Transform SlotBonusField, Transform JackpotRing);
+    public sealed record Places(Transform CroonField0, Transform CroonField1, Transform SlotBonusField);
 
     /// <summary>Where each view looks at the field's surface (y = 0), from its position and pitch.</summary>
     public static Vector3 ViewTarget(CameraMover.PositionType type, float surfaceY = 0)
@@ -80,29 +80,7 @@ public static class ChanceFields
         Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.5f, 3.05f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.0048f);
         Light(parent, sb + new Vector3(0, 3.2f, 0.5f), new Color(1f, 0.7f, 0.9f), 2.2f);
 
-        // The pocket ring stands tilted toward its camera, far behind the back board.
-        var jp = CabinetView.ToScene(CameraMover.ViewPositions[(int)CameraMover.PositionType.JackpotChance], CameraMover.ViewPitches[(int)CameraMover.PositionType.JackpotChance]);
-        var sight = Vector3.Transform(-Vector3.UnitZ, jp.Rotation);
-        var ringCenter = jp.Position + sight * 10.5f;
-        var ringRoot = new GameObject("JackpotRingField", parent).Transform;
-        ringRoot.Position = ringCenter;
-        ringRoot.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 180 * 60);
-        var back = Visual("JackpotRingBack", ringRoot, Mesh.Cylinder(3.55f, 0.3f, 40), deck);
-        back.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
-        var rim = Visual("JackpotRingRim", ringRoot, Mesh.Cylinder(3.45f, 0.12f, 40), chrome);
-        rim.Transform.LocalPosition = new Vector3(0, -0.04f, 0);
-        var ring = Visual("JackpotRing", ringRoot, Mesh.Coin(3.3f, 0.1f, 48), new Material("JackpotRingFace", ShaderKind.Lit, Color.White)
-        {
-            MainTexture = Textures.Ring, Smoothness = 0.75f, EmissionColor = new Color(0.25f, 0.2f, 0.1f), Glow = 0.4f,
-        });
-        ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        ring.AddComponent<FieldRotator>().degreesPerSecond = 15;
-        var hub = Visual("JackpotRingHub", ringRoot, Mesh.Cylinder(0.7f, 0.4f, 24), chrome);
-        hub.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
-        Sign("JackpotTitle", parent, ringCenter - Vector3.Transform(Vector3.UnitY, jp.Rotation) * 4.5f + sight * -1.5f, "<color=#FFD24A>JACKPOT</color> <color=#FF6FAE>CHANCE</color>", 0.0085f);
-        Light(parent, ringCenter + new Vector3(0, 3f, 4f), new Color(1f, 0.9f, 0.7f), 2.6f);
-
-        return new Places(croon0, croon1, bonus, ringRoot);
+        return new Places(croon0, croon1, bonus);
     }
 
     static Transform Dish(string name, Transform parent, Vector3 center, float radius, Texture face, Material chrome, Material deck, float spin)
@@ -161,12 +139,10 @@ public static class ChanceFields
         static readonly Lazy<Texture> croon1 = new(() => PaintDisc("CroonDish1", (r, a) => CroonFace(r, a,
             [new Color(1f, 0.8f, 0.2f), new Color(0.3f, 0.6f, 1f), new Color(0.9f, 0.35f, 0.9f), new Color(0.3f, 0.6f, 1f), new Color(0.9f, 0.35f, 0.9f), new Color(0.3f, 0.6f, 1f)], 0.16f, 0.76f)));
         static readonly Lazy<Texture> pizza = new(() => PaintDisc("PizzaDisc", PizzaFace));
-        static readonly Lazy<Texture> ring = new(() => PaintDisc("JackpotRingFace", RingFace));
 
         public static Texture Croon0 => croon0.Value;
         public static Texture Croon1 => croon1.Value;
         public static Texture Pizza => pizza.Value;
-        public static Texture Ring => ring.Value;
 
         /// <summary>A glossy dish with grooves and round pockets of the given colours evenly round its edge.</summary>
         static Color CroonFace(float r, float a, Color[] pockets, float pocketR, float pocketAt)
@@ -199,24 +175,6 @@ public static class ChanceFields
             if (edge > 0.47f || r > 0.95f) return new Color(0.97f, 0.95f, 0.9f);
             if (r < 0.18f) return new Color(0.2f, 0.12f, 0.3f);
             return Color.Lerp(c * 0.75f, c, r);
-        }
-
-        static Color RingFace(float r, float a)
-        {
-            const int pockets = 16;
-            float sector = MathF.Tau / pockets;
-            float f = (a + MathF.PI) / sector;
-            int k = (int)MathF.Floor(f) % pockets;
-            if (r > 0.66f)
-            {
-                if (MathF.Abs(f % 1 - 0.5f) > 0.45f || r > 0.97f) return new Color(0.95f, 0.85f, 0.5f);
-                Color[] cols = [new(0.95f, 0.2f, 0.25f), new(0.2f, 0.45f, 1f), new(1f, 0.8f, 0.15f), new(0.2f, 0.8f, 0.4f)];
-                var c = k == 0 ? new Color(1f, 1f, 1f) : cols[k % 4];
-                return Color.Lerp(c * 0.55f, c, (r - 0.66f) / 0.3f);
-            }
-            float star = MathF.Pow(MathF.Abs(MathF.Cos(a * 4)), 8) * (1 - r / 0.66f);
-            var inner = Color.Lerp(new Color(0.3f, 0.1f, 0.35f), new Color(0.12f, 0.04f, 0.2f), r / 0.66f);
-            return new Color(inner.R + star, inner.G + star * 0.8f, inner.B + star * 0.3f);
         }
 
         /// <summary>Paints the top face of a coin mesh (the left half of its texture) and chrome for the rest.</summary>

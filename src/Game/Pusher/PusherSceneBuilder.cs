@@ -110,6 +110,7 @@ public static class PusherSceneBuilder
         var lamps = BuildLamps(root.Transform, lampLights);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
         ChanceFields.Build(root.Transform);
+        Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
         tour.mover = cameraMover;

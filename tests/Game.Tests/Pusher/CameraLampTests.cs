@@ -68,7 +68,7 @@ public sealed class CameraLampTests
     {
         using var game = TestGame.Start(SceneNames.PusherGame);
         game.For(0.2);
-        var lamps = game.Engine.All<FieldLampController>().Single();
+        var lamps = game.Engine.All<FieldLampController>().Single(l => l.GameObject.Name == "FieldLamps");
         Assert.Equal(FieldLampController.LampPattern.Default, lamps.RunningPattern);
         // Neighbours alternate and swap every second.
         bool first = lamps.IsOn(0);
