@@ -67,11 +67,13 @@ public sealed class AdmobManager : Singleton<AdmobManager>
 
     protected override void OnSingletonAwake()
     {
-        // The medal reset's break: the window knows nothing of ads, the current game's manager answers.
+        // The breaks that show an interstitial know nothing of ads; the current game's manager answers.
         MedalResetWindowUI.ShowInterstitial = static () =>
         {
             if (Exists) I.ShowInterstitial();
         };
+        // So is a jackpot chance's end.
+        Jackpot.JPC_Stage.ShowInterstitial = MedalResetWindowUI.ShowInterstitial;
     }
 
     protected override void Start()
