@@ -46,7 +46,7 @@ public static class JackpotSceneBuilder
         payout.fireworkEffect = BuildFireworks(hopperRoot.Transform);
 
         var skip = JackpotSkipUI.Build(ui.Canvas.Transform);
-        var skipButton = UiKit.Button("JackpotSkipButton", layer.Transform, new Vector2(0, 0), new Vector2(210, 78), new Vector2(24, 56),
+        var skipButton = UiKit.Button("JackpotSkipButton", layer.Transform, new Vector2(0, 0), new Vector2(210, 78), new Vector2(24, 74),
             "SKIP", new Color(0.9f, 0.42f, 0.12f), skip.ShowWindow, 34);
         if (skipButton.GetComponentInChildren<Text>() is { } skipLabel) SlotFonts.Apply(skipLabel, FontMaterials.Gold);
         payout.skipButtonObj = skipButton.GameObject;
@@ -71,7 +71,7 @@ public static class JackpotSceneBuilder
 
     static void BuildBetGauge(Transform main, JPCBetUI betUI)
     {
-        var panel = UiKit.Rect("JPCBetGauge", main, new Vector2(0, 0), new Vector2(336, 124), new Vector2(14, 40));
+        var panel = UiKit.Rect("JPCBetGauge", main, new Vector2(0, 0), new Vector2(336, 124), new Vector2(14, 68));
         UiKit.PanelImage(panel, new Color(0.08f, 0.04f, 0.17f, 0.88f)).RaycastTarget = false;
         foreach (var img in panel.GetComponentsInChildren<Image>()) img.RaycastTarget = false;
 

@@ -102,7 +102,7 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
         UiKit.Button("ArrowButton+1", panel, new Vector2(0.5f, 0.5f), new Vector2(90, 80), new Vector2(160, -70), "▶", new Color(0.3f, 0.4f, 0.9f), () => ui.ArrowButton(+1));
         UiKit.Button("CloseWindow", panel, new Vector2(0.5f, 0f), new Vector2(240, 76), new Vector2(0, 64), "閉じる", new Color(0.85f, 0.25f, 0.35f), ui.CloseWindow);
 
-        UiKit.Button("ShowWindow", screenLayer, new Vector2(1f, 0f), new Vector2(150, 70), new Vector2(-95, 60), "AUTO", new Color(0.2f, 0.55f, 0.85f), ui.ShowWindow, 28);
+        UiKit.Button("ShowWindow", screenLayer, new Vector2(1f, 0f), new Vector2(150, 70), new Vector2(-95, 76), "AUTO", new Color(0.2f, 0.55f, 0.85f), ui.ShowWindow, 28);
         return ui;
     }
 }
