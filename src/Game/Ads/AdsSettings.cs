@@ -32,33 +32,23 @@ public sealed record AdsSettings
     /// <summary>A banner on screen changes to a new ad this often.</summary>
     public float BannerRefreshSeconds { get; init; } = 60f;
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FILE_NAME);
+    public static string DefaultPath => App.SettingsFile.DefaultPath;
 
     public static AdsSettings Load(string? path = null)
     {
         var s = new AdsSettings();
-        try
+        if (App.SettingsFile.Read(path) is not { } o) return s;
+        return s with
         {
-            var p = path ?? DefaultPath;
-            if (!File.Exists(p)) return s;
-            if (JsonNode.Parse(File.ReadAllText(p), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject o)
-                return s;
-            return s with
-            {
-                Enabled = Flag(o, "adsEnabled") ?? s.Enabled,
-                BannerUnitId = UnitId(o, "bannerUnitId") ?? s.BannerUnitId,
-                InterstitialUnitId = UnitId(o, "interstitialUnitId") ?? s.InterstitialUnitId,
-                RewardedUnitId = UnitId(o, "rewardedUnitId") ?? s.RewardedUnitId,
-                FailLoads = Flag(o, "adsFailLoads") ?? s.FailLoads,
-                LoadSeconds = Seconds(o, "adsLoadSeconds", 0, 60) ?? s.LoadSeconds,
-                CloseDelaySeconds = Seconds(o, "adsCloseDelaySeconds", 0, 30) ?? s.CloseDelaySeconds,
-                RewardedSeconds = Seconds(o, "adsRewardedSeconds", 1, 120) ?? s.RewardedSeconds,
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return s;
-        }
+            Enabled = Flag(o, "adsEnabled") ?? s.Enabled,
+            BannerUnitId = UnitId(o, "bannerUnitId") ?? s.BannerUnitId,
+            InterstitialUnitId = UnitId(o, "interstitialUnitId") ?? s.InterstitialUnitId,
+            RewardedUnitId = UnitId(o, "rewardedUnitId") ?? s.RewardedUnitId,
+            FailLoads = Flag(o, "adsFailLoads") ?? s.FailLoads,
+            LoadSeconds = Seconds(o, "adsLoadSeconds", 0, 60) ?? s.LoadSeconds,
+            CloseDelaySeconds = Seconds(o, "adsCloseDelaySeconds", 0, 30) ?? s.CloseDelaySeconds,
+            RewardedSeconds = Seconds(o, "adsRewardedSeconds", 1, 120) ?? s.RewardedSeconds,
+        };
     }
 
     static bool? Flag(JsonObject o, string key) => o[key] is JsonValue v ? v.GetValueKind() switch

@@ -34,30 +34,20 @@ public sealed record OnlineSettings
         Uri.TryCreate(address, UriKind.Absolute, out var u)
         && (u.IsLoopback || (IPAddress.TryParse(u.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FILE_NAME);
+    public static string DefaultPath => App.SettingsFile.DefaultPath;
 
     public static OnlineSettings Load(string? path = null)
     {
         var s = new OnlineSettings();
-        try
+        if (App.SettingsFile.Read(path) is not { } o) return s;
+        return s with
         {
-            var p = path ?? DefaultPath;
-            if (!File.Exists(p)) return s;
-            if (JsonNode.Parse(File.ReadAllText(p), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not JsonObject o)
-                return s;
-            return s with
-            {
-                ServerAddress = Url(o, "serverAddress") ?? s.ServerAddress,
-                SheetAddress = Url(o, "sheetAddress") ?? s.SheetAddress,
-                SheetName = Text(o, "sheetName") ?? s.SheetName,
-                StorePage = Url(o, "storePage") ?? s.StorePage,
-                HostServerWhenAbsent = o["hostServerWhenAbsent"] is JsonValue h && h.GetValueKind() == JsonValueKind.False ? false : s.HostServerWhenAbsent,
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            return s;
-        }
+            ServerAddress = Url(o, "serverAddress") ?? s.ServerAddress,
+            SheetAddress = Url(o, "sheetAddress") ?? s.SheetAddress,
+            SheetName = Text(o, "sheetName") ?? s.SheetName,
+            StorePage = Url(o, "storePage") ?? s.StorePage,
+            HostServerWhenAbsent = o["hostServerWhenAbsent"] is JsonValue h && h.GetValueKind() == JsonValueKind.False ? false : s.HostServerWhenAbsent,
+        };
     }
 
     static string? Text(JsonObject o, string key) =>
