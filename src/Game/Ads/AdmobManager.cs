@@ -65,17 +65,6 @@ public sealed class AdmobManager : Singleton<AdmobManager>
 
     Coroutine? reconnect;
 
-    protected override void OnSingletonAwake()
-    {
-        // The breaks that show an interstitial know nothing of ads; the current game's manager answers.
-        MedalResetWindowUI.ShowInterstitial = static () =>
-        {
-            if (Exists) I.ShowInterstitial();
-        };
-        // So is a jackpot chance's end.
-        Jackpot.JPC_Stage.ShowInterstitial = MedalResetWindowUI.ShowInterstitial;
-    }
-
     protected override void Start()
     {
         // The window plays with the local network unless settings.json turns ads off; the headless host

@@ -25,8 +25,6 @@ public static class GameApp
         engine.Services.Register(new GameCounters());
         engine.Services.Register(clock ?? new StartupClock());
         engine.Services.Register(new DataDirectory(Path.GetFullPath(dataDir)));
-        // The menu's ranking button opens once this run's version check has passed.
-        MenuWindowUI.IsVersionChecked = () => Online.ApplicationUpdate.IsUpdateChecked;
         // The window plays online (settings.json beside the executable); the headless host stays
         // offline unless a test registers services pointed at its own server.
         if (!engine.Host.IsHeadless || options.Online)

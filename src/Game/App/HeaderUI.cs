@@ -1,5 +1,7 @@
 using System.Numerics;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Ads;
+using MedalCabinet.Game.Online;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -32,8 +34,6 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     public MedalResetWindowUI medalResetWindowUI = null!;
     Transform canvasRoot = null!;
 
-    /// <summary>Whether a ranking upload is running (the ranking upload fills this in); help waits for it.</summary>
-    public static Func<bool> IsRankingUploading { get; set; } = () => false;
 
     static readonly HashSet<string> HiddenIn = [SceneNames.Title, SceneNames.Start, SceneNames.Loading];
 
@@ -162,11 +162,8 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         instanceMenuObj = instanceHelpObj = null;
         medalResetWindowUI.windowUI.ResetWindow();
         medalResetWindowUI.filterImage.RaycastTarget = false;
-        RewardedAdHide?.Invoke();
+        Engine.Services.Get<IAdBonusDisplay>()?.Hide();
     }
-
-    /// <summary>Clears the rewarded-ad bonus read-out and its button when the bar hides (the ads fill this in).</summary>
-    public static Action? RewardedAdHide { get; set; }
 
     /// <summary>Shows or hides a speech bubble with its gentle pulse (each bubble's pulse carries the id "SCALE").</summary>
     void ShowBubble(GameObject bubble, bool on)
@@ -279,7 +276,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     /// <summary>Opens the active game's help (the game pauses until it closes). The first use clears the help hint for good.</summary>
     public void HelpButton()
     {
-        if (Time.TimeScale == 0 || IsRankingUploading() || instanceHelpObj is { IsDestroyed: false }) return;
+        if (Time.TimeScale == 0 || Engine.Services.Get<IRankingUpload>() is { IsUploading: true } || instanceHelpObj is { IsDestroyed: false }) return;
         if (!HelpPrefabs.TryGetValue(Engine.Scenes.ActiveScene.Name, out var path) || Resources.Load<Prefab>(path) is not { } prefab) return;
         if (helpHukidashiObj.ActiveSelf)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Online;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -17,17 +18,12 @@ public sealed class MenuWindowUI : MonoBehaviour
     public MyDataWindowUI myDataWindowUI = null!;
     Text noticeLabel = null!;
 
-    /// <summary>Whether the version check passed this run (the online service fills this in).</summary>
-    public static Func<bool> IsVersionChecked { get; set; } = () => false;
-
-    /// <summary>Opens the ranking board (the ranking board fills this in); null while it does not exist.</summary>
-    public static Action<Transform>? ShowRanking { get; set; }
-
     protected override void OnEnable()
     {
         windowUI.CloseWindowComplete += Closed;
         windowUI.ShowWindow();
-        rankingBlockObj.SetActive(!IsVersionChecked());
+        // The ranking opens once this run's version check has passed.
+        rankingBlockObj.SetActive(!Online.ApplicationUpdate.IsUpdateChecked);
     }
 
     protected override void OnDisable() => windowUI.CloseWindowComplete -= Closed;
@@ -54,7 +50,7 @@ public sealed class MenuWindowUI : MonoBehaviour
     public void RankingButton()
     {
         SoundManager.I.SE_Play("Button", 1f);
-        if (ShowRanking != null) ShowRanking(Transform);
+        if (Engine.Services.Get<IRankingBoard>() is { } board) board.Show(Transform);
         else noticeLabel.Value = "ランキングは準備中です";
     }
 

@@ -43,8 +43,8 @@ public static class RunReport
         };
         report["ui"] = new JsonObject
         {
-            ["windows"] = new JsonArray(ReportHooks.OpenWindows(engine).Select(w => (JsonNode)w).ToArray()),
-            ["header"] = ReportHooks.Header(engine),
+            ["windows"] = new JsonArray(WindowUI.OpenWindows(engine).Select(w => (JsonNode)w).ToArray()),
+            ["header"] = HeaderUI.Report(engine),
             ["timeScale"] = engine.Time.TimeScale,
         };
         var startup = engine.Services.Get<StartupClock>()?.StartupMs;
@@ -81,11 +81,4 @@ public static class RunReport
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(file, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
-}
-
-/// <summary>What later screens add to the report's "ui" key; empty until the header and windows exist.</summary>
-public static class ReportHooks
-{
-    public static Func<Engine, IEnumerable<string>> OpenWindows { get; set; } = WindowUI.OpenWindows;
-    public static Func<Engine, JsonObject> Header { get; set; } = HeaderUI.Report;
 }

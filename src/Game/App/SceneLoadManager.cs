@@ -20,7 +20,6 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     {
         activeSceneName = Engine.Scenes.ActiveScene.Name;
         Engine.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
-        PusherGameController.IsSceneChanging = () => Exists && I.isSceneChanging;
     }
 
     protected override void OnDestroy()

@@ -79,8 +79,8 @@ public sealed class JPC_Pocket : MonoBehaviour
     /// <summary>The label's size as the ring's font sizes give it (3 for odds, 2 for two-line names, 1.5 for colours).</summary>
     public float LabelSize { get; private set; } = 3;
 
-    /// <summary>Crystal looks by colour, shared by every pocket.</summary>
-    public static Material[] CrystalMaterials { get; set; } = [];
+    /// <summary>Crystal looks by colour, shared by every pocket of the ring.</summary>
+    public Material[] crystalMaterials = [];
 
     protected override void OnTriggerEnter(Collider other) => PocketIn(other.GameObject.Tag);
 
@@ -177,7 +177,7 @@ public sealed class JPC_Pocket : MonoBehaviour
                 break;
             case JackpotChanceType.SJPC:
                 SetLabel(ColorName(pocketColor), PLAIN_FONT, 1.5f);
-                if (CrystalMaterials.Length > (int)pocketColor) crystalRenderer.Material = CrystalMaterials[(int)pocketColor];
+                if (crystalMaterials.Length > (int)pocketColor) crystalRenderer.Material = crystalMaterials[(int)pocketColor];
                 crystalSprite.SetActive(true);
                 break;
             default:

@@ -44,9 +44,6 @@ public sealed class JPC_Stage : MonoBehaviour
     public MedalShooter? medalShooter;
     public PusherGameController? pusherGameController;
 
-    /// <summary>Shows an interstitial ad at a chance's end (the ads service fills this in).</summary>
-    public static Action? ShowInterstitial { get; set; }
-
     /// <summary>The chance whose set-up ran last and whose tear-down has not finished.</summary>
     public JackpotChanceType? RunningChance { get; private set; }
 
@@ -105,7 +102,7 @@ public sealed class JPC_Stage : MonoBehaviour
     public IEnumerator TearDownChance(Action? resetChance = null, Action? fadeValueDisplay = null)
     {
         cameraMover.MoveCamera(CameraMover.PositionType.MedalField);
-        ShowInterstitial?.Invoke();
+        if (Ads.AdmobManager.Exists) Ads.AdmobManager.I.ShowInterstitial();
         GC.Collect();
         Application.UnloadUnusedAssets();
         yield return WaitForSecondsCache.Get(3f);

@@ -147,9 +147,6 @@ public sealed class MedalResetWindowUI : MonoBehaviour
     public WindowUI windowUI = null!;
     public Image filterImage = null!;
 
-    /// <summary>Shows an interstitial ad after a reset (the ads service fills this in).</summary>
-    public static Action? ShowInterstitial { get; set; }
-
     // Built before its references are set: the first enable has nothing to listen to yet.
     protected override void OnEnable()
     {
@@ -178,7 +175,7 @@ public sealed class MedalResetWindowUI : MonoBehaviour
         SaveLoadManager.I.SaveMyData();
         windowUI.CloseWindow();
         SoundManager.I.SE_Play("LotteryJPC", 1f);
-        ShowInterstitial?.Invoke();
+        if (Ads.AdmobManager.Exists) Ads.AdmobManager.I.ShowInterstitial();
     }
 
     public void CancelButton()

@@ -36,9 +36,6 @@ public sealed class PusherGameController : MonoBehaviour
     public PusherMover pusherMover = null!;
     public bool eventFlg;
 
-    /// <summary>Whether a scene change is running (the scene manager fills this in).</summary>
-    public static Func<bool> IsSceneChanging { get; set; } = () => false;
-
     static PusherData Data => SaveLoadManager.I.pusherData;
 
     protected override void Start()
@@ -53,7 +50,7 @@ public sealed class PusherGameController : MonoBehaviour
 
     protected override void Update()
     {
-        if (eventFlg || Data.isJP_Payouting || IsSceneChanging()) return;
+        if (eventFlg || Data.isJP_Payouting || (SceneLoadManager.Exists && SceneLoadManager.I.IsSceneChanging)) return;
         var counters = Engine.Services.Get<GameCounters>();
         if (Data.directJPCStockList.Count > 0 && DirectChanceFor(Data.directJPCStockList[0]) is not null)
         {

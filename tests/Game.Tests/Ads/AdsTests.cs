@@ -341,7 +341,6 @@ public class AdsSettingsTests
         using var game = TestGame.Create();
         game.For(3);
         AdmobManager.I.ShowInterstitial();
-        MedalResetWindowUI.ShowInterstitial?.Invoke();
         game.For(1);
         Assert.Null(AdmobManager.I.Ads);
         Assert.Null(game.Engine.Ui.FindActiveByName("FullScreenAd"));
