@@ -60,9 +60,9 @@ public static class RunReport
             if (!o.ActiveInHierarchy) continue;
             switch (o.Tag)
             {
-                case "Medal": medals++; break;
-                case "Chip_1" or "Chip_2" or "Chip_3": chips++; break;
-                case "FieldBall": balls++; break;
+                case Tags.Medal: medals++; break;
+                case Tags.Chip_1 or Tags.Chip_2 or Tags.Chip_3: chips++; break;
+                case Tags.FieldBall: balls++; break;
             }
         }
         return new JsonObject { ["medals"] = medals, ["chips"] = chips, ["balls"] = balls };

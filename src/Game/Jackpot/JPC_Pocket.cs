@@ -47,10 +47,9 @@ public sealed class JPC_Pocket : MonoBehaviour
     /// <summary>Values up to 80 are added; 81 to 83 multiply.</summary>
     public enum IJPC_Odds { plus5 = 5, plus10 = 10, plus20 = 20, plus80 = 80, x1point5 = 81, x2 = 82, x3 = 83 }
 
-    public const string CJPC_BALL = "CJPC_Ball";
-    public const string SJPC_BALL = "SJPC_Ball";
-    public const string IJPC_BALL = "IJPC_Ball";
-    public static readonly string[] BallTags = [CJPC_BALL, SJPC_BALL, IJPC_BALL];
+    public const string CJPC_BALL = Tags.CJPC_Ball;
+    public const string SJPC_BALL = Tags.SJPC_Ball;
+    public const string IJPC_BALL = Tags.IJPC_Ball;
 
     /// <summary>The white label look of the SUNBURST colour names.</summary>
     public const string PLAIN_FONT = "Coda-Heavy SDF Material";

@@ -150,7 +150,7 @@ public static class JPC_RingBuilder
             var trigger = pocketObj.AddComponent<BoxCollider>();
             trigger.Size = new Vector3(0.34f, 0.16f, POCKET_RADIUS - DECK_RADIUS - 0.16f);
             trigger.IsTrigger = true;
-            trigger.TriggerTags = JPC_Pocket.BallTags;
+            trigger.TriggerTags = Tags.JPC_Balls;
             var (cjpc, colour, ijpc) = Layout[k];
             var tile = Visual("JPC_PocketTile", pocketObj.Transform, tileMesh, pocketMats[(int)colour]);
             tile.Transform.LocalPosition = new Vector3(0, -0.08f, 0);

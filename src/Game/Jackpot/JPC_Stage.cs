@@ -124,7 +124,7 @@ public sealed class JPC_Stage : MonoBehaviour
     // ---- the viewing tour ----
 
     /// <summary>The tag of the ball dropped while the viewing tour looks at an idle ring; no pocket takes it.</summary>
-    public const string SHOWCASE_BALL = "JPC_ShowBall";
+    public const string SHOWCASE_BALL = Tags.JPC_ShowBall;
 
     /// <summary>Whether the ring is turning for the viewing tour.</summary>
     public bool Showcasing { get; private set; }

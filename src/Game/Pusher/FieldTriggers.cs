@@ -19,7 +19,7 @@ public sealed class GetField : MonoBehaviour
         var counters = Engine.Services.Get<GameCounters>();
         switch (obj.Tag)
         {
-            case "Medal":
+            case Tags.Medal:
                 var my = SaveLoadManager.I.myData;
                 my.HaveMedal = my.haveMedal + 1;
                 my.AddRankExperience();
@@ -31,15 +31,15 @@ public sealed class GetField : MonoBehaviour
                 counters?.Add("medalsCredited");
                 obj.SetActive(false);
                 break;
-            case "FieldBall":
+            case Tags.FieldBall:
                 fieldObject.fieldBallCount--;
                 croonStepUI?.AddCroonStep();
                 counters?.Add("ballsCredited");
                 obj.SetActive(false);
                 break;
-            case "Chip_1":
-            case "Chip_2":
-            case "Chip_3":
+            case Tags.Chip_1:
+            case Tags.Chip_2:
+            case Tags.Chip_3:
                 jpcBetUI?.AddJPCBet(ObjectPooling.ChipTypeOf(obj.Tag) + 1);
                 counters?.Add("chipsCredited");
                 obj.SetActive(false);
@@ -59,17 +59,17 @@ public sealed class LostField : MonoBehaviour
         var counters = Engine.Services.Get<GameCounters>();
         switch (obj.Tag)
         {
-            case "Medal":
+            case Tags.Medal:
                 counters?.Add("medalsLost");
                 obj.SetActive(false);
                 break;
-            case "Chip_1":
-            case "Chip_2":
-            case "Chip_3":
+            case Tags.Chip_1:
+            case Tags.Chip_2:
+            case Tags.Chip_3:
                 counters?.Add("chipsLost");
                 obj.SetActive(false);
                 break;
-            case "FieldBall":
+            case Tags.FieldBall:
                 fieldObject.fieldBallCount--;
                 counters?.Add("ballsLost");
                 obj.SetActive(false);

@@ -17,7 +17,7 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     public const int MEDAL_SHRINK_FROM = 400;
     public const float MEDAL_MAX_ANGULAR = 28f;
     public const float BALL_MAX_ANGULAR = 70f;
-    public static readonly string[] ChipTags = ["Chip_1", "Chip_2", "Chip_3"];
+    public static readonly string[] ChipTags = Tags.Chips;
 
     /// <summary>One pooled body: active means on the field, inactive means free.</summary>
     public sealed class PusherObject(GameObject obj, Rigidbody body, MeshRenderer renderer)

@@ -169,7 +169,7 @@ public sealed class BallPayout : MonoBehaviour
     /// <summary>A ball still on the rail keeps it shown; reported once a physics step while it stays in the rail's volume.</summary>
     public void BallSeen(Collider other)
     {
-        if (other.CompareTag("FieldBall")) ballOnRail = true;
+        if (other.CompareTag(Tags.FieldBall)) ballOnRail = true;
     }
 }
 
@@ -178,7 +178,7 @@ public sealed class FieldBallColliderChanger : MonoBehaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("FieldBall")) FieldPieces.SetBallOnRail(other.GameObject, onRail: false);
+        if (other.CompareTag(Tags.FieldBall)) FieldPieces.SetBallOnRail(other.GameObject, onRail: false);
     }
 }
 

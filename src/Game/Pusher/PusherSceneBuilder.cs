@@ -118,7 +118,7 @@ public static class PusherSceneBuilder
 
     static Camera BuildCamera()
     {
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60;
         cam.NearClip = 0.1f;
@@ -259,13 +259,13 @@ public static class PusherSceneBuilder
         var zc = zone.AddComponent<BoxCollider>();
         zc.Size = new Vector3(0.6f, 0.8f, len);
         zc.IsTrigger = true;
-        zc.TriggerTags = ["FieldBall"];
+        zc.TriggerTags = [Tags.FieldBall];
         obj.Transform.SetParent(root);
         // The rail's own volume keeps it shown while a ball is on it.
         zone.AddComponent<BallRailZone>().payout = payout;
 
         var changer = Trigger("FieldBallColliderChanger", obj.Transform, end + dir * 0.5f + new Vector3(0, -0.2f, 0), new Vector3(0.9f, 0.6f, 0.7f));
-        changer.GetComponent<BoxCollider>()!.TriggerTags = ["FieldBall"];
+        changer.GetComponent<BoxCollider>()!.TriggerTags = [Tags.FieldBall];
         payout.fieldBallColliderChanger = changer.AddComponent<FieldBallColliderChanger>();
         payout.fieldBallColliderChanger.Enabled = false;
         changer.GetComponent<BoxCollider>()!.Enabled = false;

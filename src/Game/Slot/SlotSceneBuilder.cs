@@ -400,7 +400,7 @@ public static class SlotSceneBuilder
         var col = zone.AddComponent<BoxCollider>();
         col.Size = new Vector3(PusherSceneBuilder.FIELD_HALF_WIDTH * 2, 0.42f, 0.32f);
         col.IsTrigger = true;
-        col.TriggerTags = ["Medal"];
+        col.TriggerTags = [Tags.Medal];
         var checker = zone.AddComponent<SlotChecker>();
         checker.stockController = stock;
 

@@ -47,7 +47,7 @@ public sealed class SlotChecker : MonoBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.GameObject;
-        if (obj.Tag != "Medal" || SaveLoadManager.I.pusherData.isJP_Payouting) return;
+        if (obj.Tag != Tags.Medal || SaveLoadManager.I.pusherData.isJP_Payouting) return;
         if (MathF.Abs(obj.Transform.Position.X - OpeningX) > openingHalfWidth) return;
         Engine.Services.Get<GameCounters>()?.Add("stocksAdded");
         stockController.AddStock();
