@@ -136,9 +136,9 @@ public sealed class PusherData
     public SafeBool[,] enabledUM_Ends = new SafeBool[3, 6];
 
     public SafeInt[] slotStopSymbols = [2, 2, 2];
-    public SafeInt kingJP_Value = 300;
-    public SafeInt queenJP_Value = 200;
-    public SafeInt sunburstJP_Value = 200;
+    public SafeInt kingJP_Value = Jackpot.JackpotRules.KING_START;
+    public SafeInt queenJP_Value = Jackpot.JackpotRules.QUEEN_START;
+    public SafeInt sunburstJP_Value = Jackpot.JackpotRules.SUNBURST_START;
     public SafeInt queenJP_UpValue = 0;
     public SafeInt payoutMedal = 0;
     public SafeInt payoutChip = 0;
@@ -148,7 +148,7 @@ public sealed class PusherData
     public SafeInt ultimateWin = 0;
     public SafeInt ultimateOddsLv = 1;
     public SafeInt jpcBetGauge = 0;
-    public SafeInt jpcBetValue = 5;
+    public SafeInt jpcBetValue = Jackpot.JackpotRules.BET_MIN;
     public SafeInt croonStep = 0;
     public SafeInt jpPayout = 0;
     public SafeInt getJP_Value = 0;

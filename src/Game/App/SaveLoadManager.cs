@@ -147,10 +147,10 @@ public sealed class SaveLoadManager : Singleton<SaveLoadManager>
     {
         var p = pusherData;
         if (!p.isLottery) return false;
-        p.jpcBetValue = 5;
-        p.kingJP_Value = 300;
-        p.queenJP_Value = 200;
-        p.sunburstJP_Value = 200;
+        p.jpcBetValue = Jackpot.JackpotRules.BET_MIN;
+        p.kingJP_Value = Jackpot.JackpotRules.KING_START;
+        p.queenJP_Value = Jackpot.JackpotRules.QUEEN_START;
+        p.sunburstJP_Value = Jackpot.JackpotRules.SUNBURST_START;
         p.enabledUltimateMode = false;
         p.isLottery = false;
         SavePusherData();

@@ -4,7 +4,7 @@ using MedalCabinet.Game.App;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 
-namespace MedalCabinet.Game.Pusher;
+namespace MedalCabinet.Game.Jackpot;
 
 /// <summary>
 /// The chance bet: chips pushed into the get field fill a gauge of 20 that raises the bet (5 to 20).
@@ -12,8 +12,8 @@ namespace MedalCabinet.Game.Pusher;
 /// </summary>
 public sealed class JPCBetUI : MonoBehaviour
 {
-    public const int GAUGE_MAX = 20;
-    public const int BET_MAX = 20;
+    public const int GAUGE_MAX = ChanceBetGauge.GAUGE_MAX;
+    public const int BET_MAX = ChanceBetGauge.BET_MAX;
     public const float FLASH_STEP = 0.1f;
 
     public ChipAnimator? chipAnimator;
@@ -39,11 +39,7 @@ public sealed class JPCBetUI : MonoBehaviour
 
     protected override void Start()
     {
-        if (Data.jpcBetValue >= BET_MAX)
-        {
-            Data.jpcBetValue = BET_MAX;
-            Data.jpcBetGauge = 0;
-        }
+        new ChanceBetGauge(Data).Clamp();
         UpdateParameter();
     }
 
@@ -57,7 +53,7 @@ public sealed class JPCBetUI : MonoBehaviour
         ParameterChanged?.Invoke();
     }
 
-    public float GaugeFill => Math.Clamp((int)Data.jpcBetGauge / (float)GAUGE_MAX, 0, 1);
+    public float GaugeFill => new ChanceBetGauge(Data).Fill;
 
     void SetFill()
     {
@@ -69,15 +65,12 @@ public sealed class JPCBetUI : MonoBehaviour
     public void AddJPCBet(int value)
     {
         var p = Data;
-        if (p.jpcBetValue >= BET_MAX) return;
-        p.jpcBetGauge += value;
+        var result = new ChanceBetGauge(p).Add(value);
+        if (!result.Filled) return;
         SoundManager.I.SE_Play("ChipGet", 0.5f);
         if (gaugeEnumerator == null) SetFill();
-        if (p.jpcBetGauge < GAUGE_MAX) return;
-        p.jpcBetGauge -= GAUGE_MAX;
-        p.jpcBetValue = Math.Min(p.jpcBetValue + 1, BET_MAX);
+        if (!result.BetRaised) return;
         if (jpcBetValueLabel != null) jpcBetValueLabel.Value = string.Format("{0}", (int)p.jpcBetValue);
-        if (p.jpcBetValue >= BET_MAX) p.jpcBetGauge = 0;
         int bet = p.jpcBetValue;
         chipAnimator?.SetTrigger(bet > 15 ? "VerticalAnimTrigger_Red" : bet < 10 ? "VerticalAnimTrigger_Blue" : "VerticalAnimTrigger_Green");
         if (gaugeEnumerator != null) StopCoroutine(gaugeEnumerator);

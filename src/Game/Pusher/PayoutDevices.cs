@@ -230,9 +230,10 @@ public sealed class CroonStepUI : MonoBehaviour
     public void AddCroonStep()
     {
         var p = SaveLoadManager.I.pusherData;
-        p.croonStep++;
-        if (p.croonStep > 5) return;
+        int step = new CroonSteps(p).Add();
+        // Steps past a full gauge are kept quietly for the next chance.
+        if (step > CroonSteps.STEPS_PER_CHANCE) return;
         if (p.isJP_Payouting) return;
-        SoundManager.I.SE_Play(p.croonStep == 5 ? "CroonStepMax" : "CroonStepUp", 1f);
+        SoundManager.I.SE_Play(step == CroonSteps.STEPS_PER_CHANCE ? "CroonStepMax" : "CroonStepUp", 1f);
     }
 }

@@ -114,26 +114,23 @@ public sealed class SlotWinUI : MonoBehaviour
     public IEnumerator OddMedalWin(int win, bool enabledUM)
     {
         var d = Data;
-        bool feverStart = false;
+        var fever = default(FeverRules.OddWin);
         if (enabledUM)
         {
             d.ultimateWin = d.ultimateWin + win;
             ultimateMode?.ParameterTextUpdate();
         }
-        else if (d.enabledFeverMode) d.feverCombo = d.feverCombo + 1;
         else
         {
-            feverStart = true;
-            d.enabledFeverMode = true;
-            d.feverCombo = 1;
-            Count("feverStarts");
+            fever = new FeverRules(d).OnOddWin();
+            if (fever.FeverStarted) Count("feverStarts");
         }
         slotController.ChangeStopSymbols();
         d.payoutMedal = d.payoutMedal + win;
         Count("slotMedalsWon", win);
         yield return MedalWinText(win);
         if (enabledUM) yield break;
-        if (feverStart)
+        if (fever.FeverStarted)
         {
             feverUIGroup.Alpha = 1;
             feverComboLabel.Value = "1 COMBO!";
@@ -144,9 +141,9 @@ public sealed class SlotWinUI : MonoBehaviour
             yield return WaitForSecondsCache.Get(1f);
             yield break;
         }
-        int combo = d.feverCombo;
+        int combo = fever.Combo;
         feverComboLabel.Value = string.Format("{0} COMBO!", combo);
-        int bonus = combo * 10;
+        int bonus = fever.Bonus;
         d.payoutMedal = d.payoutMedal + bonus;
         Count("slotMedalsWon", bonus);
         comboBonusText.Play(string.Format("{0} COMBO BONUS!\n{1} WIN", combo, bonus));
@@ -165,11 +162,9 @@ public sealed class SlotWinUI : MonoBehaviour
             d.ultimateWin = d.ultimateWin + win;
             ultimateMode?.ParameterTextUpdate();
         }
-        else if (d.enabledFeverMode)
+        else if (new FeverRules(d).OnEvenWin())
         {
             feverEnd = true;
-            d.enabledFeverMode = false;
-            d.feverCombo = 1;
             Count("feverEnds");
         }
         slotController.ChangeStopSymbols();
