@@ -94,9 +94,6 @@ public sealed class ScreenFade : Singleton<ScreenFade>
     public bool isFadeIn, isFadeOut, isFading;
     CanvasGroup blocker = null!;
 
-    public bool IsFadeIn => isFadeIn;
-    public bool IsFadeOut => isFadeOut;
-    public bool IsFading => isFading;
 
     protected override void OnSingletonAwake()
     {

@@ -16,7 +16,4 @@ public sealed class CroonSteps(PusherData data)
         data.croonStep++;
         return data.croonStep;
     }
-
-    /// <summary>Whether the count has a chance's worth of steps.</summary>
-    public bool IsFull => data.croonStep >= STEPS_PER_CHANCE;
 }

@@ -169,6 +169,5 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     }
 
     public int ActiveMedals => medalObjList.Count(o => o.myObj.ActiveSelf);
-    public int ActiveChips => chipObjList.Count(o => o.myObj.ActiveSelf);
     public int ActiveBalls => ballObjList.Count(o => o.myObj.ActiveSelf);
 }
