@@ -13,7 +13,8 @@ public sealed record RuleDenial(int Status, string Reason);
 /// What may be written, decided here and never by the client: the time node takes only the
 /// server-timestamp placeholder; a ranking entry only by its own user, in the current month (Japan
 /// time, with a grace after the change of month), with exactly the keys and types of its category,
-/// within plausible bounds, and only when it beats the stored one. Nothing else is writable.
+/// within what the game can pay (<see cref="Bounds"/>), and only when it beats the stored one.
+/// Nothing else is writable.
 /// </summary>
 public sealed partial class AccessRules(TimeProvider clock, TimeSpan monthGrace)
 {
