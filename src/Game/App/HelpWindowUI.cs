@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;

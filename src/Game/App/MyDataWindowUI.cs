@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;

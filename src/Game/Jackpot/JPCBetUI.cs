@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

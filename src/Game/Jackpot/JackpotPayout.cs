@@ -3,6 +3,7 @@ using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;

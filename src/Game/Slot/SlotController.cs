@@ -1,6 +1,7 @@
 using System.Collections;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using MedalCabinet.Platform.Audio.Synthesis;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>
 /// Every effect cue by name. Clips are rendered once per process, all together on worker threads the first

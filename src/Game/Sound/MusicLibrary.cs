@@ -1,4 +1,6 @@
-namespace MedalCabinet.Game.App.Sound;
+using MedalCabinet.Platform.Audio.Synthesis;
+
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>Every music cue the game plays, the track that renders it, and which cues each scene preloads.</summary>
 public static class MusicLibrary
@@ -35,6 +37,9 @@ public static class MusicLibrary
         ["DuelBJ_GameScene"] = ["DBJ_Game"],
         ["OfflineDuelBJ_GameScene"] = ["DBJ_Game"],
     };
+
+    /// <summary>The process-wide cache of rendered tracks the game's resources load from.</summary>
+    public static MusicCache Cache { get; } = new(Song);
 
     public static IEnumerable<string> Cues => tracks.Keys;
 

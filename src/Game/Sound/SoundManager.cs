@@ -1,7 +1,8 @@
 using System.Collections;
+using MedalCabinet.Game.App;
 using MedalCabinet.Platform;
 
-namespace MedalCabinet.Game.App;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>
 /// One music channel (with a reverb switch) and one effects channel, addressed by cue name. Effects
