@@ -252,7 +252,7 @@ public sealed class JPC_UI : MonoBehaviour
         }
         chanceText.GameObject.SetActive(true);
         chanceText.Play();
-        SoundManager.I.SE_Play("Message", 1f);
+        SoundManager.I.SE_Play(SeNames.Message, 1f);
         while (chanceText.GameObject.ActiveSelf) yield return null;
     }
 }

@@ -136,7 +136,7 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
             inCount = 0;
             SaveLoadManager.I.pusherData.queenJP_UpValue++;
         }
-        SoundManager.I.SE_Play("MedalShot", 0.8f);
+        SoundManager.I.SE_Play(SeNames.MedalShot, 0.8f);
     }
 
     sealed class NoAim : IFieldAim

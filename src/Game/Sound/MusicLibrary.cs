@@ -7,35 +7,39 @@ public static class MusicLibrary
 {
     static readonly Dictionary<string, Func<MusicSong>> tracks = new(StringComparer.Ordinal)
     {
-        ["PusherGameMain"] = MusicTracks.PusherGameMain,
-        ["UltimateMode1"] = MusicTracks.UltimateMode1,
-        ["SlotBonus"] = MusicTracks.SlotBonus,
-        ["CroonChance"] = MusicTracks.CroonChance,
-        ["CJPC"] = MusicTracks.CJPC,
-        ["SJPC"] = MusicTracks.SJPC,
-        ["IJPC1"] = MusicTracks.IJPC1,
-        ["IJPC2"] = MusicTracks.IJPC2,
-        ["JackpotPayout"] = MusicTracks.JackpotPayout,
-        ["WheelWorldMain"] = MusicTracks.WheelWorldMain,
-        ["20Bingo"] = MusicTracks.Bingo20,
-        ["SmashStrike"] = MusicTracks.SmashStrike,
-        ["RisingRush"] = MusicTracks.RisingRush,
-        ["WonderWheel"] = MusicTracks.WonderWheel,
-        ["VS_Main"] = MusicTracks.VS_Main,
-        ["VS_FreeSpin"] = MusicTracks.VS_FreeSpin,
-        ["DBJ_Lobby"] = MusicTracks.DBJ_Lobby,
-        ["DBJ_Game"] = MusicTracks.DBJ_Game,
+        [BgmNames.PusherGameMain] = MusicTracks.PusherGameMain,
+        [BgmNames.UltimateMode1] = MusicTracks.UltimateMode1,
+        [BgmNames.SlotBonus] = MusicTracks.SlotBonus,
+        [BgmNames.CroonChance] = MusicTracks.CroonChance,
+        [BgmNames.CJPC] = MusicTracks.CJPC,
+        [BgmNames.SJPC] = MusicTracks.SJPC,
+        [BgmNames.IJPC1] = MusicTracks.IJPC1,
+        [BgmNames.IJPC2] = MusicTracks.IJPC2,
+        [BgmNames.JackpotPayout] = MusicTracks.JackpotPayout,
+        [BgmNames.WheelWorldMain] = MusicTracks.WheelWorldMain,
+        [BgmNames.Bingo20] = MusicTracks.Bingo20,
+        [BgmNames.SmashStrike] = MusicTracks.SmashStrike,
+        [BgmNames.RisingRush] = MusicTracks.RisingRush,
+        [BgmNames.WonderWheel] = MusicTracks.WonderWheel,
+        [BgmNames.VS_Main] = MusicTracks.VS_Main,
+        [BgmNames.VS_FreeSpin] = MusicTracks.VS_FreeSpin,
+        [BgmNames.DBJ_Lobby] = MusicTracks.DBJ_Lobby,
+        [BgmNames.DBJ_Game] = MusicTracks.DBJ_Game,
     };
 
     /// <summary>Scene name → the cues it loads while its loading screen shows. Scenes without music are absent.</summary>
     public static IReadOnlyDictionary<string, string[]> ScenePreloads { get; } = new Dictionary<string, string[]>(StringComparer.Ordinal)
     {
-        ["PusherGameScene"] = ["PusherGameMain", "UltimateMode1", "SlotBonus", "CroonChance", "CJPC", "SJPC", "IJPC1", "IJPC2", "JackpotPayout"],
-        ["WheelWorldScene"] = ["WheelWorldMain", "20Bingo", "SmashStrike", "RisingRush", "WonderWheel"],
-        ["VideoSlotScene"] = ["VS_Main", "VS_FreeSpin"],
-        ["DuelBJ_LobbyScene"] = ["DBJ_Lobby"],
-        ["DuelBJ_GameScene"] = ["DBJ_Game"],
-        ["OfflineDuelBJ_GameScene"] = ["DBJ_Game"],
+        ["PusherGameScene"] =
+        [
+            BgmNames.PusherGameMain, BgmNames.UltimateMode1, BgmNames.SlotBonus, BgmNames.CroonChance,
+            BgmNames.CJPC, BgmNames.SJPC, BgmNames.IJPC1, BgmNames.IJPC2, BgmNames.JackpotPayout,
+        ],
+        ["WheelWorldScene"] = [BgmNames.WheelWorldMain, BgmNames.Bingo20, BgmNames.SmashStrike, BgmNames.RisingRush, BgmNames.WonderWheel],
+        ["VideoSlotScene"] = [BgmNames.VS_Main, BgmNames.VS_FreeSpin],
+        ["DuelBJ_LobbyScene"] = [BgmNames.DBJ_Lobby],
+        ["DuelBJ_GameScene"] = [BgmNames.DBJ_Game],
+        ["OfflineDuelBJ_GameScene"] = [BgmNames.DBJ_Game],
     };
 
     /// <summary>The process-wide cache of rendered tracks the game's resources load from.</summary>
