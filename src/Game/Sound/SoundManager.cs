@@ -123,10 +123,13 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (!bgmCodeTable.ContainsKey(name) && !Engine.Resources.Exists("BGM/" + name)) Unknown($"no music cue '{name}'");
     }
 
+    // Once per cue: a cue played every frame must not flood the log.
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     void Unknown(string message)
     {
         var log = Engine.Services.Get<ISoundLog>() ?? throw new KeyNotFoundException(message);
-        log.Write(message);
+        if (reported.Add(message)) log.Write(message);
     }
 
     public void SetMusicVolume(int step) => bgmSource.Volume = step / 10f;

@@ -21,11 +21,12 @@ public sealed class UnknownCueTests
 
     [Theory]
     [MemberData(nameof(Plays))]
-    public void AnUnknownCueIsLoggedAndNothingIsHeard(string message, Action<SoundManager> play)
+    public void AnUnknownCueIsLoggedOnceAndNothingIsHeard(string message, Action<SoundManager> play)
     {
         using var game = TestGame.Create().For(0.1);
         var log = new Log();
         game.Engine.Services.Register<ISoundLog>(log);
+        play(SoundManager.I);
         play(SoundManager.I);
         SoundManager.I.SE_Play(SeNames.Button);
         game.For(1.5);
