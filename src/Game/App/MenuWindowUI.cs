@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -40,20 +41,20 @@ public sealed class MenuWindowUI : MonoBehaviour
 
     public void TitleButton()
     {
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         windowUI.CanvasInteractable = false;
         SceneLoadManager.I.SceneFadeChange(SceneNames.Title, 0, 0, 0, 1, 1);
     }
 
     public void CloseMenuWindow()
     {
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         windowUI.CloseWindow();
     }
 
     public void RankingButton()
     {
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         if (ShowRanking != null) ShowRanking(Transform);
         else noticeLabel.Value = "ランキングは準備中です";
     }
@@ -135,7 +136,7 @@ public sealed class OptionWindowUI : MonoBehaviour
         GameObject.SetActive(true);
         ShowItem(0);
         optionWindowUI.ShowWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     /// <summary>The only place the options are written: what the player changed takes effect at once, and is kept from here on.</summary>
@@ -145,13 +146,13 @@ public sealed class OptionWindowUI : MonoBehaviour
         SaveLoadManager.I.SaveOptionData();
         medalSettingUI.RemoveTexture();
         optionWindowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void ItemButton(int n)
     {
         ShowItem(n);
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     void ShowItem(int n)
@@ -234,7 +235,7 @@ public sealed class OptionWindowUI : MonoBehaviour
         {
             seValue.Value = $"{(int)v}";
             ui.ChangeSliderValue(1);
-            SoundManager.I.SE_Play("Button", 1f);
+            SoundManager.I.SE_Play(SeNames.Button, 1f);
         });
         ui.ParameterSet += () =>
         {

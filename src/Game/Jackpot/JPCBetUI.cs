@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -71,7 +72,7 @@ public sealed class JPCBetUI : MonoBehaviour
         var p = Data;
         if (p.jpcBetValue >= BET_MAX) return;
         p.jpcBetGauge += value;
-        SoundManager.I.SE_Play("ChipGet", 0.5f);
+        SoundManager.I.SE_Play(SeNames.ChipGet, 0.5f);
         if (gaugeEnumerator == null) SetFill();
         if (p.jpcBetGauge < GAUGE_MAX) return;
         p.jpcBetGauge -= GAUGE_MAX;
@@ -82,7 +83,7 @@ public sealed class JPCBetUI : MonoBehaviour
         chipAnimator?.SetTrigger(bet > 15 ? "VerticalAnimTrigger_Red" : bet < 10 ? "VerticalAnimTrigger_Blue" : "VerticalAnimTrigger_Green");
         if (gaugeEnumerator != null) StopCoroutine(gaugeEnumerator);
         gaugeEnumerator = StartCoroutine(GaugeFlash());
-        SoundManager.I.SE_Play("JPCBetUp", 1f);
+        SoundManager.I.SE_Play(SeNames.JPCBetUp, 1f);
     }
 
     /// <summary>The full gauge blinks three times before it drops back to what is left over.</summary>
