@@ -45,6 +45,7 @@ public static class Program
     static int RunHeadless(GameOptions options, StartupClock clock, Func<bool> interrupted)
     {
         using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost { Version = AppVersion }, clock);
+        engine.Services.Register<Sound.ISoundLog>(new Sound.StandardErrorSoundLog());
         GameApp.StartFirstScene(engine, options);
         var run = new GameRun(engine, options);
         int code = run.RunHeadless(interrupted);

@@ -162,15 +162,61 @@ static class Http
         }
         if (over) return (null, tooLarge);
         if (buffer.Length == 0) return (null, Error(400, "a JSON body is needed"));
+        var body = buffer.ToArray();
         try
         {
-            var node = JsonNode.Parse(buffer.ToArray(), documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
+            // A repeated key would otherwise parse and throw later, wherever the object is first looked into.
+            var node = JsonNode.Parse(body, documentOptions: new JsonDocumentOptions { MaxDepth = MAX_DEPTH, AllowDuplicateProperties = false });
             return (node, null);
         }
         catch (JsonException)
         {
-            return (null, Error(400, "the body is not valid JSON"));
+            return (null, Error(400, RepeatedKey(body) is { } key
+                ? $"the body names the key \"{Shown(key)}\" twice in one object"
+                : "the body is not valid JSON"));
         }
+    }
+
+    public const int MAX_DEPTH = 16;
+
+    /// <summary>The first key that an object of a well-formed body names twice, or null.</summary>
+    static string? RepeatedKey(byte[] body)
+    {
+        var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = MAX_DEPTH });
+        var open = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        open.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.StartArray:
+                        open.Push(null);
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        open.Pop();
+                        break;
+                    case JsonTokenType.PropertyName:
+                        var key = reader.GetString()!;
+                        if (!open.Peek()!.Add(key)) return key;
+                        break;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return null;
+    }
+
+    /// <summary>Only a short, printable part of what the client sent, for echoing it back.</summary>
+    public static string Shown(string s)
+    {
+        var clean = new string(s.Where(c => !char.IsControl(c)).Take(80).ToArray());
+        return clean.Length < s.Length ? clean + "…" : clean;
     }
 
     // The rest of the body stays unread, so the connection cannot carry another request: say so.

@@ -6,7 +6,8 @@ namespace MedalCabinet.Server;
 
 /// <summary>
 /// What a player name may be: trimmed, at most <see cref="MAX_LENGTH"/> characters, no control or
-/// format characters and no rich-text tags, since every other player's screen shows it.
+/// format characters, no rich-text tags and at most one combining mark on a letter, since every other
+/// player's screen shows it.
 /// </summary>
 public static partial class PlayerNames
 {
@@ -35,10 +36,31 @@ public static partial class PlayerNames
             prev = s;
             s = Tag().Replace(s, "");
         }
-        s = s.Trim();
+        s = OneMarkPerLetter(s).Trim();
         var elements = new StringInfo(s);
         if (elements.LengthInTextElements > MAX_LENGTH) s = elements.SubstringByTextElements(0, MAX_LENGTH).TrimEnd();
         return s;
+    }
+
+    // A stack of marks draws far outside the name's row and hides any length in one character.
+    static string OneMarkPerLetter(string s)
+    {
+        var sb = new StringBuilder(s.Length);
+        bool markAllowed = false;
+        foreach (var rune in s.EnumerateRunes())
+        {
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
+            {
+                if (!markAllowed) continue;
+                markAllowed = false;
+            }
+            else
+            {
+                markAllowed = !Rune.IsWhiteSpace(rune);
+            }
+            sb.Append(rune.ToString());
+        }
+        return sb.ToString();
     }
 
     public static bool IsClean(string name) => name.Length > 0 && Clean(name) == name;

@@ -43,6 +43,7 @@ public sealed class AccessRuleTests : IAsyncLifetime
         { "ultimate mode with a bet", HttpStatusCode.Forbidden },
         { "a wheel bonus under 50", HttpStatusCode.Forbidden },
         { "a name with a tag", HttpStatusCode.Forbidden },
+        { "a name with stacked marks", HttpStatusCode.Forbidden },
         { "an empty name", HttpStatusCode.Forbidden },
         { "a date of another day", HttpStatusCode.Forbidden },
         { "a past month", HttpStatusCode.Forbidden },
@@ -76,6 +77,7 @@ public sealed class AccessRuleTests : IAsyncLifetime
             "ultimate mode with a bet" => ($"{Month}/ULTIMATEMODE/{me}", With(Entries.Ultimate(3, 900), "bet", 5), token),
             "a wheel bonus under 50" => ($"{Month}/RISINGRUSH/{me}", Entries.Plain(49), token),
             "a name with a tag" => ($"{Month}/VIDEOSLOT/{me}", With(Entries.Plain(80), "name", "<color=red>x</color>"), token),
+            "a name with stacked marks" => ($"{Month}/VIDEOSLOT/{me}", With(Entries.Plain(80), "name", "Z\u0301\u0302\u0303"), token),
             "an empty name" => ($"{Month}/VIDEOSLOT/{me}", With(Entries.Plain(80), "name", ""), token),
             "a date of another day" => ($"{Month}/VIDEOSLOT/{me}", Entries.Plain(80, "7/3"), token),
             "a past month" => ($"_2025_6_/KINGJP/{me}", Entries.Jackpot(5, 100, "6/30"), token),
@@ -98,6 +100,56 @@ public sealed class AccessRuleTests : IAsyncLifetime
         Assert.Contains("\"error\"", await r.Content.ReadAsStringAsync());
         // A refused write leaves the month as it was: nothing of this user's anywhere.
         Assert.Null(await server.GetAsync(Month));
+    }
+
+    // Each category up to the most the game can pay, and one past it; counts only as plain integers.
+    [Theory]
+    [InlineData("KINGJP", "20,2000", HttpStatusCode.OK)]
+    [InlineData("KINGJP", "20,2001", HttpStatusCode.Forbidden)]
+    [InlineData("QUEENJP", "21,100", HttpStatusCode.Forbidden)]
+    [InlineData("QUEENJP", "20,2001", HttpStatusCode.Forbidden)]
+    [InlineData("SUNBURSTJP", "20,10000", HttpStatusCode.OK)]
+    [InlineData("SUNBURSTJP", "20,10001", HttpStatusCode.Forbidden)]
+    [InlineData("INFINITEJP", "20,2000", HttpStatusCode.OK)]
+    [InlineData("INFINITEJP", "10,2001", HttpStatusCode.Forbidden)]
+    [InlineData("ULTIMATEMODE", "999999999", HttpStatusCode.OK)]
+    [InlineData("ULTIMATEMODE", "1000000000", HttpStatusCode.Forbidden)]
+    [InlineData("ULTIMATEMODE", "-0", HttpStatusCode.Forbidden)]
+    [InlineData("ULTIMATEMODE", "0", HttpStatusCode.OK)]
+    [InlineData("SMASHSTRIKE", "2000", HttpStatusCode.OK)]
+    [InlineData("SMASHSTRIKE", "2001", HttpStatusCode.Forbidden)]
+    [InlineData("RISINGRUSH", "2001", HttpStatusCode.Forbidden)]
+    [InlineData("WONDERWHEEL", "2400", HttpStatusCode.OK)]
+    [InlineData("WONDERWHEEL", "2401", HttpStatusCode.Forbidden)]
+    [InlineData("VIDEOSLOT", "4999999", HttpStatusCode.OK)]
+    [InlineData("VIDEOSLOT", "5000000", HttpStatusCode.Forbidden)]
+    [InlineData("VIDEOSLOT", "60.0", HttpStatusCode.Forbidden)]
+    [InlineData("VIDEOSLOT", "6e1", HttpStatusCode.Forbidden)]
+    [InlineData("VIDEOSLOT", "1E2", HttpStatusCode.Forbidden)]
+    public async Task EachCategoryTakesUpToWhatTheGameCanPay(string category, string numbers, HttpStatusCode expected)
+    {
+        var n = numbers.Split(',');
+        string body = n.Length == 2
+            ? $"{{\"name\":\"x\",\"timeDate\":\"7/15\",\"playerRank\":1,\"bet\":{n[0]},\"odds\":{n[1]},\"win\":{long.Parse(n[0]) * long.Parse(n[1])}}}"
+            : category == "ULTIMATEMODE"
+                ? $"{{\"name\":\"x\",\"timeDate\":\"7/15\",\"playerRank\":1,\"round\":2,\"win\":{n[0]}}}"
+                : $"{{\"name\":\"x\",\"timeDate\":\"7/15\",\"playerRank\":1,\"win\":{n[0]}}}";
+        var r = await server.SendAsync(HttpMethod.Put, $"/db/{Month}/{category}/{me}", body, token);
+        Assert.Equal(expected, r.StatusCode);
+        if (expected != HttpStatusCode.OK) Assert.Matches("^(bet|odds|win): ", (string)JsonNode.Parse(await r.Content.ReadAsStringAsync())!["error"]!);
+    }
+
+    [Theory]
+    [InlineData("playerRank", "0e0")]
+    [InlineData("playerRank", "-0")]
+    [InlineData("playerRank", "1.0")]
+    public async Task OtherCountsAreTakenOnlyAsPlainIntegers(string key, string raw)
+    {
+        var entry = Entries.Jackpot(5, 300);
+        entry[key] = JsonNode.Parse(raw);
+        var r = await server.PutAsync($"{Month}/KINGJP/{me}", entry, token);
+        Assert.Equal(HttpStatusCode.Forbidden, r.StatusCode);
+        Assert.Contains(key, await r.Content.ReadAsStringAsync());
     }
 
     [Fact]

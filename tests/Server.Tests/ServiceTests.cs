@@ -20,6 +20,31 @@ public sealed class RequestTests
         Assert.Equal(expected, r.StatusCode);
     }
 
+    // A key named twice is refused wherever it sits, even when spelt with an escape; nothing is written.
+    [Theory]
+    [InlineData("PATCH", "{\"_2025_7_/VIDEOSLOT/ME\": ENTRY, \"_2025_7_/VIDEOSLOT/ME\": ENTRY}", "_2025_7_/VIDEOSLOT/ME")]
+    [InlineData("PATCH", "{\"_2025_7_/VIDEOSLOT/ME\": {\"win\": 60, \"name\": \"x\", \"timeDate\": \"7/15\", \"playerRank\": 1, \"win\": 9000}}", "win")]
+    [InlineData("PUT", "{\"win\": 60, \"name\": \"x\", \"timeDate\": \"7/15\", \"playerRank\": 1, \"\\u0077in\": 9000}", "win")]
+    [InlineData("PUT", "{\"win\": 60, \"name\": {\"a\": [{\"b\": 1, \"b\": 2}]}, \"timeDate\": \"7/15\", \"playerRank\": 1}", "b")]
+    [InlineData("TIME", "{\"utcCreatedUnix\": {\".sv\": \"timestamp\", \".sv\": \"timestamp\"}}", ".sv")]
+    public async Task AKeyNamedTwiceIsABadRequest(string method, string body, string key)
+    {
+        await using var server = await TestServer.StartAsync();
+        var (me, token) = await server.SignUpAsync();
+        body = body.Replace("ENTRY", Entries.Plain(60).ToJsonString()).Replace("ME", me);
+        key = key.Replace("ME", me);
+        var r = method switch
+        {
+            "PATCH" => await server.SendAsync(HttpMethod.Patch, "/db", body, token),
+            "PUT" => await server.SendAsync(HttpMethod.Put, $"/db/_2025_7_/VIDEOSLOT/{me}", body, token),
+            _ => await server.SendAsync(HttpMethod.Put, "/db/_TIME_", body, token),
+        };
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+        Assert.Equal($"the body names the key \"{key}\" twice in one object", (string)JsonNode.Parse(await r.Content.ReadAsStringAsync())!["error"]!);
+        Assert.Null(await server.GetAsync("_2025_7_"));
+        Assert.Null(await server.GetAsync("_TIME_"));
+    }
+
     [Fact]
     public async Task OversizedBodiesAreRefusedAndTheServiceGoesOn()
     {
@@ -179,9 +204,16 @@ public sealed class PlayerNameTests
     [InlineData("<size=300%>", "")]
     [InlineData("a < b > c", "a  c")]
     [InlineData("👍🏽👍🏽👍🏽", "👍🏽👍🏽👍🏽")]
+    [InlineData("Z\u0301\u0302\u0303a\u0300", "Z\u0301a\u0300")]
+    [InlineData("\u0301\u0302x", "x")]
+    [InlineData(" \u0301 x\u20DD", "x\u20DD")]
+    [InlineData("か\u3099き\u3099\u3099", "か\u3099き\u3099")]
+    [InlineData("❤\uFE0F\u0301", "❤\uFE0F")]
+    [InlineData("a\U0001D167\U0001D168", "a\U0001D167")]
     public void NamesAreCleaned(string raw, string clean)
     {
         Assert.Equal(clean, PlayerNames.Clean(raw));
+        Assert.Equal(clean, PlayerNames.Clean(clean));
         Assert.Equal(clean.Length > 0, PlayerNames.IsClean(clean));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -150,12 +151,12 @@ public sealed class TitleController : MonoBehaviour
         if (!enabledStartTrigger) return;
         if (!Engine.Scenes.Exists(scene))
         {
-            SoundManager.I.SE_Play("Button", 1f);
+            SoundManager.I.SE_Play(SeNames.Button, 1f);
             ShowNotice($"「{title}」は準備中です");
             return;
         }
         enabledStartTrigger = false;
-        SoundManager.I.SE_Play("GameStart", 1f);
+        SoundManager.I.SE_Play(SeNames.GameStart, 1f);
         SceneLoadManager.I.SceneFadeChange(scene, 1, 0, 0, 1, 1);
     }
 
@@ -254,7 +255,7 @@ public sealed class PenaltyWindowUI : MonoBehaviour
     public void CloseWindow()
     {
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public static void Build(Transform canvas, TitleController title)

@@ -39,7 +39,7 @@ public static class GameApp
             engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version));
         }
         // Rendered music is kept between runs; the first game of the process picks the folder.
-        Sound.MusicCache.Shared.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
+        Sound.MusicLibrary.Cache.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
         GameResources.Register(engine);
         SceneCatalog.Register(engine);
         CreatePersistentManagers(engine);

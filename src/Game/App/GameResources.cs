@@ -1,6 +1,7 @@
-using MedalCabinet.Game.App.Sound;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
+using MedalCabinet.Platform.Audio.Synthesis;
 
 namespace MedalCabinet.Game.App;
 
@@ -39,11 +40,11 @@ public static class GameResources
         // reading a scene's list starts its cues on worker threads. Without a sound device nothing is heard, so
         // the clips stay silent (same names and lengths) and nothing renders.
         bool audible = engine.Audio.IsAvailable;
-        foreach (var cue in MusicLibrary.Cues) r.Register($"BGM/{cue}", () => audible ? MusicCache.Shared.Clip(cue) : MusicCache.Silent(cue));
+        foreach (var cue in MusicLibrary.Cues) r.Register($"BGM/{cue}", () => audible ? MusicLibrary.Cache.Clip(cue) : MusicLibrary.Cache.Silent(cue));
         foreach (var (scene, cues) in MusicLibrary.ScenePreloads)
             r.Register($"BGM_LoadFile/{scene}", () =>
             {
-                if (audible) MusicCache.Shared.Prefetch(cues);
+                if (audible) MusicLibrary.Cache.Prefetch(cues);
                 return string.Join(",", cues);
             });
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Ads;
 using MedalCabinet.Game.Online;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -265,7 +266,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         var prefab = Resources.Load<Prefab>("Prefabs/MenuAnchor");
         if (prefab == null) return;
         Time.TimeScale = 0;
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         instanceMenuObj = prefab.Instantiate(menuAnchorRectTF);
         instanceMenuObj.Transform.LocalPosition = Vector3.Zero;
         instanceMenuObj.Transform.LocalScale = Vector3.One;
@@ -284,7 +285,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
             SaveLoadManager.I.myData.enabledHelpShow = false;
         }
         Time.TimeScale = 0;
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         instanceHelpObj = prefab.Instantiate(headerObj.Transform.Parent);
         instanceHelpObj.Transform.LocalPosition = Vector3.Zero;
         instanceHelpObj.Transform.LocalScale = Vector3.One;

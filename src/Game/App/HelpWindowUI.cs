@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -41,13 +42,13 @@ public sealed class HelpWindowUI : MonoBehaviour
     {
         if (!windowUI.activeWindow) return;
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void ItemButton(int page)
     {
         ShowPage(page);
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     void ShowPage(int page)

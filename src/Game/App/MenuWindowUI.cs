@@ -2,6 +2,7 @@ using System.Numerics;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Online;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -36,20 +37,20 @@ public sealed class MenuWindowUI : MonoBehaviour
 
     public void TitleButton()
     {
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         windowUI.CanvasInteractable = false;
         SceneLoadManager.I.SceneFadeChange(SceneNames.Title, 0, 0, 0, 1, 1);
     }
 
     public void CloseMenuWindow()
     {
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         windowUI.CloseWindow();
     }
 
     public void RankingButton()
     {
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         if (Engine.Services.Get<IRankingBoard>() is { } board) board.Show(Transform);
         else noticeLabel.Value = "ランキングは準備中です";
     }
@@ -131,7 +132,7 @@ public sealed class OptionWindowUI : MonoBehaviour
         GameObject.SetActive(true);
         ShowItem(0);
         optionWindowUI.ShowWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     /// <summary>The only place the options are written: what the player changed takes effect at once, and is kept from here on.</summary>
@@ -141,13 +142,13 @@ public sealed class OptionWindowUI : MonoBehaviour
         SaveLoadManager.I.SaveOptionData();
         medalSettingUI.RemoveTexture();
         optionWindowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void ItemButton(int n)
     {
         ShowItem(n);
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     void ShowItem(int n)
@@ -230,7 +231,7 @@ public sealed class OptionWindowUI : MonoBehaviour
         {
             seValue.Value = $"{(int)v}";
             ui.ChangeSliderValue(1);
-            SoundManager.I.SE_Play("Button", 1f);
+            SoundManager.I.SE_Play(SeNames.Button, 1f);
         });
         ui.ParameterSet += () =>
         {

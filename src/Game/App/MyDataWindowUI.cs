@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;
@@ -44,7 +45,7 @@ public sealed class MyDataWindowUI : MonoBehaviour
         Fill(SaveLoadManager.I.myData);
         scrollRect.VerticalNormalizedPosition = 1;
         myDataWindowUI.ShowWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void CloseMyDataWindow()
@@ -52,7 +53,7 @@ public sealed class MyDataWindowUI : MonoBehaviour
         if (!myDataWindowUI.activeWindow) return;
         scrollRect.Enabled = false;
         myDataWindowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void Fill(MyData d)

@@ -1,5 +1,6 @@
 using System.Collections;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.App;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
@@ -67,7 +68,7 @@ public sealed class JPCBetUI : MonoBehaviour
         var p = Data;
         var result = new ChanceBetGauge(p).Add(value);
         if (!result.Filled) return;
-        SoundManager.I.SE_Play("ChipGet", 0.5f);
+        SoundManager.I.SE_Play(SeNames.ChipGet, 0.5f);
         if (gaugeEnumerator == null) SetFill();
         if (!result.BetRaised) return;
         if (jpcBetValueLabel != null) jpcBetValueLabel.Value = string.Format("{0}", (int)p.jpcBetValue);
@@ -75,7 +76,7 @@ public sealed class JPCBetUI : MonoBehaviour
         chipAnimator?.SetTrigger(bet > 15 ? "VerticalAnimTrigger_Red" : bet < 10 ? "VerticalAnimTrigger_Blue" : "VerticalAnimTrigger_Green");
         if (gaugeEnumerator != null) StopCoroutine(gaugeEnumerator);
         gaugeEnumerator = StartCoroutine(GaugeFlash());
-        SoundManager.I.SE_Play("JPCBetUp", 1f);
+        SoundManager.I.SE_Play(SeNames.JPCBetUp, 1f);
     }
 
     /// <summary>The full gauge blinks three times before it drops back to what is left over.</summary>

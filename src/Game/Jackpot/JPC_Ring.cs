@@ -3,6 +3,7 @@ using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
@@ -251,7 +252,7 @@ public sealed class JPC_UI : MonoBehaviour
         }
         chanceText.GameObject.SetActive(true);
         chanceText.Play();
-        SoundManager.I.SE_Play("Message", 1f);
+        SoundManager.I.SE_Play(SeNames.Message, 1f);
         while (chanceText.GameObject.ActiveSelf) yield return null;
     }
 }

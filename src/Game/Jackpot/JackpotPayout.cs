@@ -3,6 +3,7 @@ using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
@@ -93,7 +94,7 @@ public sealed class JackpotPayout : MonoBehaviour, IJackpotPayoutStart, IJackpot
         StartPayout();
     }
 
-    static string FieldMusic => Data.enabledUltimateMode ? "UltimateMode1" : "PusherGameMain";
+    static string FieldMusic => Data.enabledUltimateMode ? BgmNames.UltimateMode1 : BgmNames.PusherGameMain;
 
     /// <summary>The wait between medal batches: 0.6 s at speed 0 down to 0.1 s at speed 5.</summary>
     public static float IntervalFor(int speed) => 0.6f - Math.Clamp(speed, 0, 5) / 10f;
@@ -130,7 +131,7 @@ public sealed class JackpotPayout : MonoBehaviour, IJackpotPayoutStart, IJackpot
         getJackpot.closingText.GameObject.SetActive(false);
         getJackpot.SetText();
         slotBackGround?.ChangeBackColor(SlotBackGround.ColorType.Rainbow);
-        SoundManager.I.SE_Play("JPPayoutIntro", 1f);
+        SoundManager.I.SE_Play(SeNames.JPPayoutIntro, 1f);
 
         var hopper = hopperObj.Transform;
         hopper.LocalPosition = hopper.LocalPosition with { Z = HOPPER_HIDDEN_Z };
@@ -138,7 +139,7 @@ public sealed class JackpotPayout : MonoBehaviour, IJackpotPayoutStart, IJackpot
         yield return move.WaitForCompletion();
         yield return WaitForSecondsCache.Get(3f);
 
-        SoundManager.I.BGM_Play("JackpotPayout", true);
+        SoundManager.I.BGM_Play(BgmNames.JackpotPayout, true);
         yield return Payout();
     }
 
@@ -172,7 +173,7 @@ public sealed class JackpotPayout : MonoBehaviour, IJackpotPayoutStart, IJackpot
                 counters?.Add("medalsPaid");
                 getJackpot.ShowRemaining();
             }
-            if (count % 2 == 0) SoundManager.I.SE_Play("MedalPayout", 0.5f);
+            if (count % 2 == 0) SoundManager.I.SE_Play(SeNames.MedalPayout, 0.5f);
         }
     }
 
@@ -206,12 +207,12 @@ public sealed class JackpotPayout : MonoBehaviour, IJackpotPayoutStart, IJackpot
         if (p.enabledUltimateMode)
         {
             slotBackGround?.ChangeBackColor(SlotBackGround.ColorType.Red);
-            SoundManager.I.BGM_Play("UltimateMode1", false);
+            SoundManager.I.BGM_Play(BgmNames.UltimateMode1, false);
         }
         else
         {
             slotBackGround?.ChangeBackColor(p.enabledFeverMode ? SlotBackGround.ColorType.Orange : SlotBackGround.ColorType.Green);
-            SoundManager.I.BGM_Play("PusherGameMain", false);
+            SoundManager.I.BGM_Play(BgmNames.PusherGameMain, false);
         }
         yield return WaitForSecondsCache.Get(2f);
         p.isJP_Payouting = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
@@ -24,7 +25,7 @@ public sealed class JackpotSkipUI : MonoBehaviour
         returnText.Value = string.Format("還元枚数：{0}枚", SaveLoadManager.I.pusherData.jpPayout / 2);
         returnText.Color = ReturnColor;
         windowUI.ShowWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void OK_Button()
@@ -43,14 +44,14 @@ public sealed class JackpotSkipUI : MonoBehaviour
             if (my.playerRank >= MyData.RANK_MAX + 1) my.playerRank = MyData.RANK_MAX;
         }
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void CancelButton()
     {
         if (!windowUI.ActiveWindow) return;
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     void Closed()

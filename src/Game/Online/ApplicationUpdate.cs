@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Online;
@@ -100,20 +101,20 @@ public sealed class ApplicationUpdate : MonoBehaviour, IVersionCheck
     public void UpdateButton()
     {
         if (OnlineServices.Current is { } online) online.OpenUrl(online.Settings.StorePage);
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void RetryButton()
     {
         errorWindowUI.ResetWindow();
         StartCoroutine(Check());
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void GameStartButton()
     {
         errorWindowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public static ApplicationUpdate Build(Transform canvas)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -78,14 +79,48 @@ public sealed class CloudDatabaseClient : ICloudDatabase
     });
 
     public Task<ServiceResult<bool>> SetAsync(string path, JsonNode? value) =>
-        Write(HttpMethod.Put, "db/" + Escape(path), value?.ToJsonString() ?? "null");
+        Write(HttpMethod.Put, "db/" + Escape(path), value == null ? "null" : WholeNumbers(value.DeepClone())!.ToJsonString());
 
     public Task<ServiceResult<bool>> UpdateAsync(IReadOnlyDictionary<string, JsonNode?> values)
     {
         var body = new JsonObject();
-        foreach (var (k, v) in values) body[k] = v?.DeepClone();
+        foreach (var (k, v) in values) body[k] = WholeNumbers(v?.DeepClone());
         return Write(HttpMethod.Patch, "db", body.ToJsonString());
     }
+
+    // The server takes a count only as a plain integer; a whole value held in a double would go out
+    // as "-0" or "1E+15" and be refused, so it goes as the integer it is. Changes the node in place.
+    static JsonNode? WholeNumbers(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in o.Select(p => p.Key).ToList())
+                    if (AsInteger(o[key]) is { } n) o[key] = n;
+                    else WholeNumbers(o[key]);
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                    if (AsInteger(a[i]) is { } n) a[i] = n;
+                    else WholeNumbers(a[i]);
+                break;
+        }
+        return AsInteger(node) ?? node;
+    }
+
+    // A number written with a fraction, an exponent or a minus zero that is in fact a whole number.
+    static JsonValue? AsInteger(JsonNode? node)
+    {
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return null;
+        var raw = v.ToJsonString();
+        if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && raw != "-0") return null;
+        return double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsInteger(d) && Math.Abs(d) <= MAX_EXACT
+            ? JsonValue.Create((long)d)
+            : null;
+    }
+
+    // Above 2^53 a double no longer holds every integer.
+    const double MAX_EXACT = 9_007_199_254_740_992;
 
     Task<ServiceResult<bool>> Write(HttpMethod method, string relative, string json) => Call(async cancel =>
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 using MedalCabinet.Server;
 
@@ -42,13 +43,13 @@ public sealed class UserNameWindowUI : MonoBehaviour
         SaveLoadManager.I.myData.userName = name;
         SaveLoadManager.I.SaveMyData();
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void CancelButton()
     {
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public static UserNameWindowUI Build(Transform canvas)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -22,7 +23,7 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
         autoEntry.medalShooter.ShootEnabledChange(false);
         Refresh();
         windowUI.ShowWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void CloseWindow()
@@ -30,7 +31,7 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
         windowUI.CloseWindowComplete -= Closed;
         windowUI.CloseWindowComplete += Closed;
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     void Closed()
@@ -45,7 +46,7 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
     {
         autoEntry.enabledAutoEntry = !autoEntry.enabledAutoEntry;
         Refresh();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void ArrowButton(int step)
@@ -55,7 +56,7 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
         else if (v <= 1) v = AutoEntry.ENTRY_MAX;
         autoEntry.entryValue = v;
         valueLabel.Value = $"{v}枚";
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     void Refresh()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Jackpot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -61,7 +62,7 @@ public sealed class CameraMover : MonoBehaviour
                 else
                 {
                     Fade(mainCanvasGroup, 1);
-                    SoundManager.I.BGM_Play(pusher.enabledUltimateMode ? "UltimateMode1" : "PusherGameMain", false);
+                    SoundManager.I.BGM_Play(pusher.enabledUltimateMode ? BgmNames.UltimateMode1 : BgmNames.PusherGameMain, false);
                 }
                 Fade(slotBonusCanvasGroup, 0);
                 Fade(croonCanvasGroup, 0);

@@ -1,5 +1,6 @@
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Jackpot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -27,7 +28,7 @@ public sealed class GetField : MonoBehaviour
                 if (soundTime >= 0.1f)
                 {
                     soundTime = 0;
-                    SoundManager.I.SE_Play("MedalGet", 1f);
+                    SoundManager.I.SE_Play(SeNames.MedalGet, 1f);
                 }
                 counters?.Add("medalsCredited");
                 obj.SetActive(false);

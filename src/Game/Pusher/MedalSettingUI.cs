@@ -1,5 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -57,7 +58,7 @@ public sealed class MedalSettingUI : MonoBehaviour
         if (on < 0) return;
         Option.medalTextureType = on;
         MaterialManager.I.ChangeMedalTexture();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
         RefreshPreview();
     }
 
@@ -165,7 +166,7 @@ public sealed class MedalResetWindowUI : MonoBehaviour
         if (windowUI.activeWindow) return;
         filterImage.RaycastTarget = true;
         windowUI.ShowWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void OKButton()
@@ -174,14 +175,14 @@ public sealed class MedalResetWindowUI : MonoBehaviour
         if (my.haveMedal < RESET_MEDAL) my.haveMedal = RESET_MEDAL;
         SaveLoadManager.I.SaveMyData();
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("LotteryJPC", 1f);
+        SoundManager.I.SE_Play(SeNames.LotteryJPC, 1f);
         if (Ads.AdmobManager.Exists) Ads.AdmobManager.I.ShowInterstitial();
     }
 
     public void CancelButton()
     {
         windowUI.CloseWindow();
-        SoundManager.I.SE_Play("Button", 1f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
     public void CloseMedalResetWindow() => windowUI.CloseWindow();

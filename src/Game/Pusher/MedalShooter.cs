@@ -1,5 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -135,7 +136,7 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
             inCount = 0;
             SaveLoadManager.I.pusherData.queenJP_UpValue++;
         }
-        SoundManager.I.SE_Play("MedalShot", 0.8f);
+        SoundManager.I.SE_Play(SeNames.MedalShot, 0.8f);
     }
 
     sealed class NoAim : IFieldAim

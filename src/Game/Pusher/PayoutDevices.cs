@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -58,7 +59,7 @@ public sealed class SideHopper : MonoBehaviour
                 }
                 ShowRemaining();
                 frame1 = 0;
-                SoundManager.I.SE_Play("MedalPayout", 0.4f);
+                SoundManager.I.SE_Play(SeNames.MedalPayout, 0.4f);
             }
         }
         if (Data.payoutChip > 0)
@@ -70,7 +71,7 @@ public sealed class SideHopper : MonoBehaviour
                 pool.CreateChip(chipCreatePosTF.Position, chipCreatePosTF.Rotation, Choose(chipTable));
                 counters?.Add("chipsPaid");
                 frame2 = 0;
-                SoundManager.I.SE_Play("ChipPayout", 0.5f);
+                SoundManager.I.SE_Play(SeNames.ChipPayout, 0.5f);
             }
         }
     }
@@ -234,6 +235,6 @@ public sealed class CroonStepUI : MonoBehaviour
         // Steps past a full gauge are kept quietly for the next chance.
         if (step > CroonSteps.STEPS_PER_CHANCE) return;
         if (p.isJP_Payouting) return;
-        SoundManager.I.SE_Play(step == CroonSteps.STEPS_PER_CHANCE ? "CroonStepMax" : "CroonStepUp", 1f);
+        SoundManager.I.SE_Play(step == CroonSteps.STEPS_PER_CHANCE ? SeNames.CroonStepMax : SeNames.CroonStepUp, 1f);
     }
 }

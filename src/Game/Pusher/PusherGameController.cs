@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -43,7 +44,7 @@ public sealed class PusherGameController : MonoBehaviour
         Physics.Gravity = new Vector3(0, CameraMover.GRAVITY_Y, 0);
         Time.FixedDeltaTime = CameraMover.FIXED_STEP;
         if (!Data.isJP_Payouting)
-            SoundManager.I.BGM_Play(Data.enabledUltimateMode ? "UltimateMode1" : "PusherGameMain", false);
+            SoundManager.I.BGM_Play(Data.enabledUltimateMode ? BgmNames.UltimateMode1 : BgmNames.PusherGameMain, false);
     }
 
     bool PayoutsPending => Data.payoutMedal > 0 || Data.payoutBall > 0 || Data.payoutChip > 0;

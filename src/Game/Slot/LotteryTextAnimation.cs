@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Jackpot;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
@@ -47,7 +48,7 @@ public sealed class LotteryTextAnimation : MonoBehaviour
         lotteryMedalWinText.Completed += () =>
         {
             winEffect.Play();
-            SoundManager.I.SE_Play("LotteryWin", 0.5f);
+            SoundManager.I.SE_Play(SeNames.LotteryWin, 0.5f);
         };
         jackpotAnimation.winValueText.Completed += () => jackpotAnimation.winText.Play();
         // The two flash copies replay their text as it finishes (the engine's flash-copy step).
@@ -101,7 +102,7 @@ public sealed class LotteryTextAnimation : MonoBehaviour
     {
         Wire();
         jpcMedalWinText.Play(WinText(win));
-        SoundManager.I.SE_Play("JPCEndFanfare", 1f);
+        SoundManager.I.SE_Play(SeNames.JPCEndFanfare, 1f);
         yield return WaitHidden(jpcMedalWinText);
     }
 
@@ -131,7 +132,7 @@ public sealed class LotteryTextAnimation : MonoBehaviour
         jt.Value = title;
         a.jackpotText.Play();
         a.backEffect.Play();
-        SoundManager.I.SE_Play("JPFanfare", 1f);
+        SoundManager.I.SE_Play(SeNames.JPFanfare, 1f);
         yield return WaitForSecondsCache.Get(2f);
 
         var chips = SpriteManager.I.chipSprites;

@@ -1,6 +1,7 @@
 using System.Collections;
 using MedalCabinet.Game.App;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
@@ -99,7 +100,7 @@ public sealed class SlotController : MonoBehaviour, IPusherEvent
         yield return WaitForSecondsCache.Get(0.5f);
         reachEffect?.SetActive(false);
         foreach (var reel in r) reel.ShinyEffectPlay();
-        SoundManager.I.SE_Play("SlotKakutei", 1f);
+        SoundManager.I.SE_Play(SeNames.SlotKakutei, 1f);
         slotUI.HighlightLine(IsWin(r[0].stopSymbolType, r[1].stopSymbolType, r[2].stopSymbolType));
         yield return WaitForSecondsCache.Get(1f);
         yield return StartCoroutine(Evaluate(r[0].stopSymbolType, r[1].stopSymbolType, r[2].stopSymbolType));

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
@@ -102,7 +103,7 @@ public sealed class SlotReel : MonoBehaviour
         // The stop symbol starts four places above the line and glides down onto it.
         LayoutFrom(Mod(stopSymbolType - 5));
         yield return MoveDown(4 * SPACING, 1f, Ease.OutCubic);
-        if (sound) SoundManager.I.SE_Play("ReelStop1", 1f);
+        if (sound) SoundManager.I.SE_Play(SeNames.ReelStop1, 1f);
         rotationFlg = false;
         enumerator = null;
     }
@@ -117,7 +118,7 @@ public sealed class SlotReel : MonoBehaviour
         {
             yield return WaitForSecondsCache.Get(0.5f);
             yield return MoveDown(SPACING, 0.5f, Ease.InOutSine);
-            SoundManager.I.SE_Play("ReelStop2", 1f);
+            SoundManager.I.SE_Play(SeNames.ReelStop2, 1f);
         }
         if (reachGlow != null) reachGlow.SetActive(false);
         rotationFlg = false;

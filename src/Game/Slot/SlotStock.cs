@@ -1,5 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
@@ -131,7 +132,7 @@ public sealed class SlotStockController : MonoBehaviour
             list[index] = next;
             if (index < stockSymbolList.Count) stockSymbolList[index].UpgradeStock(next);
         }
-        SoundManager.I.SE_Play("Checker", 1f);
+        SoundManager.I.SE_Play(SeNames.Checker, 1f);
     }
 
     /// <summary>Moves the queue up one place and shows the played stock on the main symbol.</summary>

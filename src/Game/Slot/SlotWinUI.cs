@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.App;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
@@ -69,7 +70,7 @@ public sealed class SlotWinUI : MonoBehaviour
     public void ChanceTextAnimation()
     {
         chanceText.Play();
-        SoundManager.I.SE_Play("LotteryPocketIn3", 1f);
+        SoundManager.I.SE_Play(SeNames.LotteryPocketIn3, 1f);
     }
 
     public void HighlightLine(bool on)
@@ -104,7 +105,7 @@ public sealed class SlotWinUI : MonoBehaviour
         Lamp(SlotLampPattern.Blinking);
         medalWinText.Play(WinText(win));
         winEffect?.Play();
-        SoundManager.I.SE_Play("SlotFanfare1", 0.7f);
+        SoundManager.I.SE_Play(SeNames.SlotFanfare1, 0.7f);
         yield return WaitHidden(medalWinText);
         Lamp(SlotLampPattern.Default);
         yield return WaitForSecondsCache.Get(1f);
@@ -136,7 +137,7 @@ public sealed class SlotWinUI : MonoBehaviour
             feverComboLabel.Value = "1 COMBO!";
             activateFeverText.Play();
             slotBackGround.ChangeBackColor(SlotBackGround.ColorType.Orange);
-            SoundManager.I.SE_Play("Message", 1f);
+            SoundManager.I.SE_Play(SeNames.Message, 1f);
             yield return WaitHidden(activateFeverText);
             yield return WaitForSecondsCache.Get(1f);
             yield break;
@@ -147,7 +148,7 @@ public sealed class SlotWinUI : MonoBehaviour
         d.payoutMedal = d.payoutMedal + bonus;
         Count("slotMedalsWon", bonus);
         comboBonusText.Play(string.Format("{0} COMBO BONUS!\n{1} WIN", combo, bonus));
-        SoundManager.I.SE_Play("Message", 1f);
+        SoundManager.I.SE_Play(SeNames.Message, 1f);
         yield return WaitHidden(comboBonusText);
         yield return WaitForSecondsCache.Get(1f);
     }
@@ -207,7 +208,7 @@ public sealed class SlotWinUI : MonoBehaviour
             .Append(g.canvasGroup.DoFade(0, 0.2f))
             .SetLink(GameObject);
         winEffect?.Play();
-        SoundManager.I.SE_Play("SlotFanfare1", 0.7f);
+        SoundManager.I.SE_Play(SeNames.SlotFanfare1, 0.7f);
         yield return seq.WaitForCompletion();
         image.GameObject.SetActive(false);
         Lamp(SlotLampPattern.Default);

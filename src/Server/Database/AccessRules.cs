@@ -13,7 +13,8 @@ public sealed record RuleDenial(int Status, string Reason);
 /// What may be written, decided here and never by the client: the time node takes only the
 /// server-timestamp placeholder; a ranking entry only by its own user, in the current month (Japan
 /// time, with a grace after the change of month), with exactly the keys and types of its category,
-/// within plausible bounds, and only when it beats the stored one. Nothing else is writable.
+/// within what the game can pay (<see cref="Bounds"/>), and only when it beats the stored one.
+/// Nothing else is writable.
 /// </summary>
 public sealed partial class AccessRules(TimeProvider clock, TimeSpan monthGrace)
 {
@@ -23,12 +24,39 @@ public sealed partial class AccessRules(TimeProvider clock, TimeSpan monthGrace)
     public const string SERVER_TIMESTAMP = "timestamp";
     static readonly TimeSpan Japan = TimeSpan.FromHours(9);
 
-    /// <summary>The category names, in the order of their numbers.</summary>
-    public static readonly string[] RankingTypes =
-        ["KINGJP", "QUEENJP", "SUNBURSTJP", "INFINITEJP", "ULTIMATEMODE", "SMASHSTRIKE", "RISINGRUSH", "WONDERWHEEL", "VIDEOSLOT"];
-
+    public const long MEDAL_MAX = 999_999_999;
+    public const int BET_MAX = 20;
     const int RANK_MAX = 99_999;
-    const long MEDAL_MAX = 999_999_999;
+    const int ROUND_MAX = 99_999;
+    // Wheel World and video-slot results are offered only from 50x up.
+    const int RANKED_ODDS_MIN = 50;
+
+    /// <summary>
+    /// What each category can pay at most, from the game's own caps, in the order of the category
+    /// numbers. A jackpot's win is bet × odds, so its bound is the odds' bound times the top bet.
+    /// </summary>
+    public static readonly RankingBound[] Bounds =
+    [
+        // King and Queen odds stop at 1000; the FINAL round doubles them.
+        RankingBound.Jackpot("KINGJP", 2_000),
+        RankingBound.Jackpot("QUEENJP", 2_000),
+        // Three wild crystals pay ten times the SUNBURST odds, which stop at 1000.
+        RankingBound.Jackpot("SUNBURSTJP", 10_000),
+        // The Infinite total stops at 2000.
+        RankingBound.Jackpot("INFINITEJP", 2_000),
+        // The mode's total win has no cap of its own: the medal stock's.
+        new("ULTIMATEMODE", MinWin: 0, MaxWin: MEDAL_MAX),
+        // Smash Strike and Rising Rush stop their totals at 2000; three Wonder Wheel picks of 50x
+        // after four double-ups make 3 × 50 × 16.
+        new("SMASHSTRIKE", RANKED_ODDS_MIN, 2_000),
+        new("RISINGRUSH", RANKED_ODDS_MIN, 2_000),
+        new("WONDERWHEEL", RANKED_ODDS_MIN, 2_400),
+        // A video-slot game's win stops at 99 999 999 and the least bet is 20 medals.
+        new("VIDEOSLOT", RANKED_ODDS_MIN, 99_999_999 / 20),
+    ];
+
+    /// <summary>The category names, in the order of their numbers.</summary>
+    public static readonly string[] RankingTypes = Bounds.Select(b => b.Name).ToArray();
 
     [GeneratedRegex(@"^_([1-9][0-9]{3})_([1-9]|1[0-2])_$")]
     private static partial Regex MonthNode();
@@ -101,27 +129,23 @@ public sealed partial class AccessRules(TimeProvider clock, TimeSpan monthGrace)
         if (e.Count != keys.Length || keys.Any(k => !e.ContainsKey(k)))
             return $"a {RankingTypes[type]} entry has exactly the keys {string.Join(", ", keys)}";
 
-        if (!String(e["name"], out var name) || !PlayerNames.IsClean(name)) return "name: 1 to 12 characters, no controls or tags";
+        if (!String(e["name"], out var name) || !PlayerNames.IsClean(name)) return "name: 1 to 12 characters, no controls, tags or stacked marks";
         if (!String(e["timeDate"], out var timeDate) || TimeDate().Match(timeDate) is not { Success: true } td) return "timeDate: month/day";
         int m = int.Parse(td.Groups[1].Value, CultureInfo.InvariantCulture), d = int.Parse(td.Groups[2].Value, CultureInfo.InvariantCulture);
         bool today = (m, d) == (now.Month, now.Day), yesterday = (m, d) == (before.Month, before.Day);
         if (m != month || !(today || yesterday)) return "timeDate: today's date in the entry's month";
         if (!Integer(e["playerRank"], 0, RANK_MAX, out _)) return $"playerRank: an integer from 0 to {RANK_MAX}";
-        switch (type)
+        var bound = Bounds[type];
+        if (type <= 3)
         {
-            case <= 3:
-                if (!Integer(e["bet"], 1, 1_000, out var bet)) return "bet: an integer from 1 to 1000";
-                if (!Integer(e["odds"], 1, 1_000_000, out var odds)) return "odds: an integer from 1 to 1000000";
-                if (!Integer(e["win"], 1, long.MaxValue, out var win) || win != bet * odds) return "win: bet × odds";
-                break;
-            case 4:
-                if (!Integer(e["round"], 1, 99_999, out _)) return "round: an integer from 1 to 99999";
-                if (!Integer(e["win"], 0, MEDAL_MAX, out _)) return $"win: an integer from 0 to {MEDAL_MAX}";
-                break;
-            default:
-                // Only results of 50x or more are offered to these rankings.
-                if (!Integer(e["win"], 50, 99_999_999, out _)) return "win: an integer from 50 to 99999999";
-                break;
+            if (!Integer(e["bet"], 1, BET_MAX, out var bet)) return $"bet: an integer from 1 to {BET_MAX}";
+            if (!Integer(e["odds"], 1, bound.MaxOdds, out var odds)) return $"odds: an integer from 1 to {bound.MaxOdds}";
+            if (!Integer(e["win"], bound.MinWin, bound.MaxWin, out var win) || win != bet * odds) return $"win: bet × odds, at most {bound.MaxWin}";
+        }
+        else
+        {
+            if (type == 4 && !Integer(e["round"], 1, ROUND_MAX, out _)) return $"round: an integer from 1 to {ROUND_MAX}";
+            if (!Integer(e["win"], bound.MinWin, bound.MaxWin, out _)) return $"win: an integer from {bound.MinWin} to {bound.MaxWin}";
         }
         return null;
     }
@@ -138,9 +162,16 @@ public sealed partial class AccessRules(TimeProvider clock, TimeSpan monthGrace)
     {
         value = 0;
         if (n is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return false;
-        // 12.0 or 1e3 is not an integer on the wire, whatever its value.
+        // 12.0, 1e3 and -0 are not integers on the wire, whatever their value.
         var raw = v.ToJsonString();
-        if (raw.IndexOfAny(['.', 'e', 'E']) >= 0 || !long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return false;
+        if (raw.IndexOfAny(['.', 'e', 'E']) >= 0 || raw == "-0" || !long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return false;
         return value >= min && value <= max;
     }
+}
+
+/// <summary>The most a ranking category can pay (its win; for a jackpot also its odds) and the least it takes.</summary>
+public sealed record RankingBound(string Name, long MinWin, long MaxWin, int MaxOdds = 0)
+{
+    public static RankingBound Jackpot(string name, int maxOdds) =>
+        new(name, 1, Math.Min(AccessRules.MEDAL_MAX, (long)AccessRules.BET_MAX * maxOdds), maxOdds);
 }

@@ -97,10 +97,10 @@ public static class DatabaseEndpoints
         var writes = new List<DocumentWrite>();
         foreach (var (key, value) in map)
         {
-            if (!DbPath.TryParse(key, out var p) || p.Depth == 0) return Http.Error(400, $"not a path: {Shown(key)}");
+            if (!DbPath.TryParse(key, out var p) || p.Depth == 0) return Http.Error(400, $"not a path: {Http.Shown(key)}");
             if (writes.Any(w => Overlaps(w.Path, p))) return Http.Error(400, "an update may not name a path twice or a path inside another");
             var write = rules.Check(p, value, user, out var denial);
-            if (write == null) return Http.Error(denial!.Status, $"{Shown(key)}: {denial.Reason}");
+            if (write == null) return Http.Error(denial!.Status, $"{Http.Shown(key)}: {denial.Reason}");
             writes.Add(write);
         }
         return await Commit(store, writes, ctx.RequestAborted);
@@ -120,12 +120,5 @@ public static class DatabaseEndpoints
         for (int i = 0; i < n; i++)
             if (a.Keys[i] != b.Keys[i]) return false;
         return true;
-    }
-
-    // Echoes only a short, printable part of what the client sent.
-    static string Shown(string s)
-    {
-        var clean = new string(s.Where(c => !char.IsControl(c)).Take(80).ToArray());
-        return clean.Length < s.Length ? clean + "…" : clean;
     }
 }

@@ -65,6 +65,28 @@ public sealed class CloudDatabaseTests
     }
 
     [Fact]
+    public async Task WholeCountsHeldInDoublesGoOutAsIntegersTheServerTakes()
+    {
+        await using var server = await LocalServer.StartAsync();
+        using var online = new OnlineServices(server.Settings, NewDir(), "1.0.0");
+        var db = online.Database;
+        var me = (await db.SignInAnonymouslyAsync()).Value!.UserId;
+        // Written as they are, -0.0 goes out as -0 and 300.0m as 300.0, which the server refuses.
+        var entry = new JsonObject { ["name"] = "テスト", ["timeDate"] = "7/15", ["playerRank"] = -0.0, ["bet"] = 5.0, ["odds"] = 300.0m, ["win"] = 1500.0 };
+        var set = await db.SetAsync($"_2025_7_/KINGJP/{me}", entry);
+        Assert.True(set.Ok, set.Error);
+        Assert.Equal("""{"name":"テスト","timeDate":"7/15","playerRank":0,"bet":5,"odds":300,"win":1500}""",
+            (await db.GetAsync($"_2025_7_/KINGJP/{me}")).Value!.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        // The caller's node is left as it was.
+        Assert.Equal("-0", entry["playerRank"]!.ToJsonString());
+        // A true fraction is not rounded away: the server refuses it.
+        entry["win"] = 1500.5;
+        var up = await db.UpdateAsync(new Dictionary<string, JsonNode?> { [$"_2025_7_/KINGJP/{me}"] = entry });
+        Assert.False(up.Ok);
+        Assert.Contains("403", up.Error);
+    }
+
+    [Fact]
     public async Task AHungServerEndsAtTheTimeOutAsAFailure()
     {
         // Accepts connections and never answers.

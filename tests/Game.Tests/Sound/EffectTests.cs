@@ -1,6 +1,6 @@
-using MedalCabinet.Game.App;
-using MedalCabinet.Game.App.Sound;
+using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
+using MedalCabinet.Platform.Audio.Synthesis;
 
 namespace MedalCabinet.Game.Tests.Sound;
 
@@ -65,14 +65,5 @@ public sealed class EffectTests
         var fresh = EffectLibrary.Render(cue);
         Assert.Equal(fresh, EffectLibrary.Render(cue));
         Assert.Equal(fresh, EffectLibrary.Get(cue));
-    }
-
-    [Fact]
-    public void NoteNamesMapToEqualTemperedPitch()
-    {
-        Assert.Equal((60, 61, 58, 69), (Synth.NoteNumber("C4"), Synth.NoteNumber("C#4"), Synth.NoteNumber("Bb3"), Synth.NoteNumber("A4")));
-        Assert.Equal(440f, Synth.Note("A4"), 3);
-        Assert.Equal(880f, Synth.Midi(81), 3);
-        Assert.Throws<ArgumentException>(() => Synth.NoteNumber("H2"));
     }
 }

@@ -1,6 +1,7 @@
-using static MedalCabinet.Game.App.Sound.EffectKit;
+using MedalCabinet.Platform.Audio.Synthesis;
+using static MedalCabinet.Platform.Audio.Synthesis.EffectKit;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>Short interface cues: pops, blips, plings and card flicks.</summary>
 public static class UiSounds

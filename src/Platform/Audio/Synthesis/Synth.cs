@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
 public enum Wave { Sine, Triangle, Saw, Square }
 

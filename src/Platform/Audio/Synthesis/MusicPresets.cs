@@ -1,7 +1,7 @@
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
-/// <summary>The instrument sounds the tracks share.</summary>
-static class MusicPresets
+/// <summary>Ready-made instrument sounds for songs.</summary>
+public static class MusicPresets
 {
     /// <summary>Bright synth-pop lead: a pulse with a saw an octave-shadow under it, light vibrato.</summary>
     public static MusicSubtractive Lead(float level = 0.22f, float width = 0.3f) => new()
@@ -92,7 +92,7 @@ static class MusicPresets
         Attack = 0.002f, Decay = 0.12f, Sustain = 0f, Release = 0.05f, Level = level,
     };
 
-    /// <summary>The fairground's oom-pah bass.</summary>
+    /// <summary>An oom-pah bass, fairground style.</summary>
     public static MusicSubtractive Tuba(float level = 0.34f) => new()
     {
         SineLevel = 0.6f, TriangleLevel = 0.2f, Saws = 1, SawLevel = 0.35f, Cutoff = 420, FilterEnv = 1.2f, FilterDecay = 0.08f,

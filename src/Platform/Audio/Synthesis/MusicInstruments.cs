@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>What an instrument is told about the note it plays.</summary>
 public readonly struct MusicNote

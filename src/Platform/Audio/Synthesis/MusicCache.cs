@@ -1,13 +1,12 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
-using MedalCabinet.Platform;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>
-/// Rendered music, made at most once per process (clips are shared by every engine) and, once a folder is
-/// given, kept on disk as 16-bit PCM so the next run loads instead of rendering. A file is named by its cue, the
-/// renderer version and the track's fingerprint; one that is unreadable, of the wrong size or from another
+/// Rendered music, each cue made at most once per cache (its clips can be shared by every engine) and, once a
+/// folder is given, kept on disk as 16-bit PCM so the next run loads instead of rendering. A file is named by its
+/// cue, the renderer version and the song's fingerprint; one that is unreadable, of the wrong size or from another
 /// version is ignored and replaced. Writes go to a temporary file renamed into place.
 /// </summary>
 public sealed class MusicCache
@@ -18,14 +17,18 @@ public sealed class MusicCache
     const uint Magic = 0x4D474243; // "CBGM"
     const int HeaderBytes = 32;
 
+    readonly Func<string, MusicSong> songs;
     readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, AudioClip> silent = new(StringComparer.Ordinal);
 
-    /// <summary>The process-wide cache the game's resources load from.</summary>
-    public static MusicCache Shared { get; } = new();
+    /// <param name="songs">The score of a cue, built fresh on each call.</param>
+    public MusicCache(Func<string, MusicSong> songs, string? directory = null)
+    {
+        this.songs = songs;
+        Directory = directory;
+    }
 
-    public MusicCache(string? directory = null) => Directory = directory;
-
-    /// <summary>Where rendered tracks are kept between runs; null keeps them in memory only.</summary>
+    /// <summary>Where rendered songs are kept between runs; null keeps them in memory only.</summary>
     public string? Directory { get; set; }
 
     /// <summary>The looping clip of a cue: from memory, else from disk, else rendered (and written to disk).</summary>
@@ -42,10 +45,8 @@ public sealed class MusicCache
     }
 
     /// <summary>A silent clip of the cue's name and length, for engines that have no sound device.</summary>
-    public static AudioClip Silent(string cue) =>
-        silent.GetOrAdd(cue, c => new AudioClip(c, new float[MusicLibrary.Song(c).LoopFrames * 2], 2, Synth.SampleRate));
-
-    static readonly ConcurrentDictionary<string, AudioClip> silent = new(StringComparer.Ordinal);
+    public AudioClip Silent(string cue) =>
+        silent.GetOrAdd(cue, c => new AudioClip(c, new float[songs(c).LoopFrames * 2], 2, Synth.SampleRate));
 
     public bool IsReady(string cue) => clips.TryGetValue(cue, out var lazy) && lazy.IsValueCreated;
 
@@ -54,7 +55,7 @@ public sealed class MusicCache
 
     AudioClip Make(string cue)
     {
-        var song = MusicLibrary.Song(cue);
+        var song = songs(cue);
         var samples = LoadOrRender(song);
         return new AudioClip(cue, samples, 2, Synth.SampleRate) { LoopStartFrame = 0 };
     }

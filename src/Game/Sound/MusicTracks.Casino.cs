@@ -1,8 +1,9 @@
-using static MedalCabinet.Game.App.Sound.MusicPresets;
-using static MedalCabinet.Game.App.Sound.MusicScore;
-using D = MedalCabinet.Game.App.Sound.MusicDrums;
+using MedalCabinet.Platform.Audio.Synthesis;
+using static MedalCabinet.Platform.Audio.Synthesis.MusicPresets;
+using static MedalCabinet.Platform.Audio.Synthesis.MusicScore;
+using D = MedalCabinet.Platform.Audio.Synthesis.MusicDrums;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>The video slot's lounge and free spins, and the card room of the blackjack duel.</summary>
 public static partial class MusicTracks

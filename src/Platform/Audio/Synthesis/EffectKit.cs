@@ -1,7 +1,7 @@
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
-/// <summary>The building blocks the effect cues share: coins, clacks, bells, sparkles, whooshes and brass.</summary>
-static class EffectKit
+/// <summary>Building blocks for effect sounds: coins, clacks, bells, sparkles, whooshes and brass.</summary>
+public static class EffectKit
 {
     // Note numbers used across the jingles (C major and friends, bright register).
     public const int C4 = 60, D4 = 62, E4 = 64, F4 = 65, G4 = 67, A4 = 69, B4 = 71;

@@ -1,6 +1,7 @@
-using static MedalCabinet.Game.App.Sound.EffectKit;
+using MedalCabinet.Platform.Audio.Synthesis;
+using static MedalCabinet.Platform.Audio.Synthesis.EffectKit;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>The effect cues of the pusher field: medals, chips, balls and the field's devices.</summary>
 public static class PusherSounds

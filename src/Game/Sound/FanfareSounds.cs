@@ -1,6 +1,7 @@
-using static MedalCabinet.Game.App.Sound.EffectKit;
+using MedalCabinet.Platform.Audio.Synthesis;
+using static MedalCabinet.Platform.Audio.Synthesis.EffectKit;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>Jingles, stings and fanfares: brass and pulse chords over drums.</summary>
 public static class FanfareSounds

@@ -1,6 +1,7 @@
-using static MedalCabinet.Game.App.Sound.EffectKit;
+using MedalCabinet.Platform.Audio.Synthesis;
+using static MedalCabinet.Platform.Audio.Synthesis.EffectKit;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>The slot machine and the video slot: reels, reaches and win jingles.</summary>
 public static class SlotSounds

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>A chord: root and bass pitch classes and the intervals above the root.</summary>
 public sealed record MusicChord(int Root, int Bass, int[] Intervals)

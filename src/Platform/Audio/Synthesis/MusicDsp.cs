@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>The small building blocks of the music voices: a sine table, band-limited edges, noise, filters.</summary>
 static class MusicDsp

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 
-namespace MedalCabinet.Game.App.Sound;
+namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>One note on the 16th-note grid (steps may be fractional for rolls and flams).</summary>
 public readonly record struct SequencerNote(float Pitch, float Step, float Length, float Velocity, float SlideFrom = float.NaN);

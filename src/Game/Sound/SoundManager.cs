@@ -1,7 +1,8 @@
 using System.Collections;
+using MedalCabinet.Game.App;
 using MedalCabinet.Platform;
 
-namespace MedalCabinet.Game.App;
+namespace MedalCabinet.Game.Sound;
 
 /// <summary>
 /// One music channel (with a reverb switch) and one effects channel, addressed by cue name. Effects
@@ -39,13 +40,19 @@ public sealed class SoundManager : Singleton<SoundManager>
         seSource.Volume = options.seVolume / 10f;
     }
 
-    /// <summary>Plays an effect once over whatever plays; an unknown cue plays nothing.</summary>
+    /// <summary>Plays an effect once over whatever plays; an unknown cue plays nothing and is reported.</summary>
     public void SE_Play(string name, float volume = 1f)
     {
         if (seCodeTable.TryGetValue(name, out var clip)) seSource.PlayOneShot(clip, volume);
+        // Before the table is filled a known cue is simply not heard yet.
+        else if (!Engine.Resources.Exists("SE/" + name)) Unknown($"no effect cue '{name}'");
     }
 
-    public void BGM_Play(string name, bool reverbFilter = false) => StartCoroutine(PlayMusic(name, reverbFilter));
+    public void BGM_Play(string name, bool reverbFilter = false)
+    {
+        CheckMusic(name);
+        StartCoroutine(PlayMusic(name, reverbFilter));
+    }
 
     IEnumerator PlayMusic(string name, bool reverbFilter)
     {
@@ -54,7 +61,11 @@ public sealed class SoundManager : Singleton<SoundManager>
         StartMusic(name);
     }
 
-    public void BGM_FallBehindPlay(string name, float wait) => StartCoroutine(PlayLater(name, wait));
+    public void BGM_FallBehindPlay(string name, float wait)
+    {
+        CheckMusic(name);
+        StartCoroutine(PlayLater(name, wait));
+    }
 
     IEnumerator PlayLater(string name, float wait)
     {
@@ -105,6 +116,21 @@ public sealed class SoundManager : Singleton<SoundManager>
     public bool BGMIsPlaing() => bgmSource.IsPlaying;
 
     public bool BGM_PlayingNameCheck(string name) => bgmSource.Clip != null && playingName == name;
+
+    // An unknown music cue still goes on to play silence, as a clip that failed to load does.
+    void CheckMusic(string name)
+    {
+        if (!bgmCodeTable.ContainsKey(name) && !Engine.Resources.Exists("BGM/" + name)) Unknown($"no music cue '{name}'");
+    }
+
+    // Once per cue: a cue played every frame must not flood the log.
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    void Unknown(string message)
+    {
+        var log = Engine.Services.Get<ISoundLog>() ?? throw new KeyNotFoundException(message);
+        if (reported.Add(message)) log.Write(message);
+    }
 
     public void SetMusicVolume(int step) => bgmSource.Volume = step / 10f;
     public void SetEffectVolume(int step) => seSource.Volume = step / 10f;

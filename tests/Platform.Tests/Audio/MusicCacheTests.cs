@@ -1,0 +1,86 @@
+using MedalCabinet.Platform.Audio.Synthesis;
+
+namespace MedalCabinet.Platform.Tests;
+
+public sealed class MusicCacheTests
+{
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    [InlineData("other version")]
+    public void TheDiskCacheRoundTripsAndRendersAgainOverADamagedFile(string damage)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mc-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var song = TinySong();
+            var first = Cache(dir).LoadOrRender(song);
+            var path = Cache(dir).PathFor(song)!;
+            Assert.Equal(32 + first.Length * 2, new FileInfo(path).Length);
+
+            // A fresh process finds the file: its samples are the 16-bit copy, not a new float render.
+            var again = Cache(dir).LoadOrRender(TinySong());
+            Assert.True(Quantised(again));
+            Assert.Equal(first.Length, again.Length);
+            Assert.All(Enumerable.Range(0, first.Length), i => Assert.Equal(first[i], again[i], 1f / 30000f));
+
+            var bytes = File.ReadAllBytes(path);
+            switch (damage)
+            {
+                case "empty": bytes = []; break;
+                case "truncated": bytes = bytes[..(bytes.Length - 3)]; break;
+                case "garbage": new Random(5).NextBytes(bytes); break;
+                case "other version": bytes[4]++; break;
+            }
+            File.WriteAllBytes(path, bytes);
+            var rendered = Cache(dir).LoadOrRender(TinySong());
+            Assert.False(Quantised(rendered));
+            Assert.Equal(32 + first.Length * 2, new FileInfo(path).Length);
+            Assert.Single(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AnEditedTrackGetsItsOwnCacheFileAndNoDiskIsUsedUntilAFolderIsGiven()
+    {
+        var cache = Cache("cache");
+        var edited = TinySong();
+        edited.Parts[0] = new MusicPart(edited.Parts[0].Instrument, [new SequencerNote(64, 0, 8, 0.8f)]);
+        Assert.NotEqual(cache.PathFor(TinySong()), cache.PathFor(edited));
+        Assert.Null(Cache(null).PathFor(TinySong()));
+    }
+
+    [Fact]
+    public void ACueRendersOnceAndItsSilentStandInHasItsShape()
+    {
+        int built = 0;
+        var cache = new MusicCache(_ =>
+        {
+            built++;
+            return TinySong();
+        });
+        Assert.Same(cache.Clip("Tiny"), cache.Clip("Tiny"));
+        Assert.Equal(1, built);
+        var silent = cache.Silent("Tiny");
+        Assert.Equal(("Tiny", 2, TinySong().LoopFrames), (silent.Name, silent.Channels, silent.Frames));
+        Assert.True(silent.Samples.All(x => x == 0));
+    }
+
+    static MusicCache Cache(string? dir) => new(_ => TinySong(), dir);
+
+    static MusicSong TinySong()
+    {
+        var s = new MusicScore("Tiny", 132, 2);
+        s.Chords("Am F");
+        s.Add(MusicPresets.Pluck(), s.Arp("0123", center: 64), delay: 0.3f);
+        s.Add(MusicPresets.Kit(), s.Drum(MusicDrums.Kick, "x...x...x...x..."));
+        return s.Song;
+    }
+
+    static bool Quantised(float[] s) => s.All(x => Math.Abs(x * 32767f - MathF.Round(x * 32767f)) < 1e-3f);
+}
