@@ -38,6 +38,9 @@ public sealed class PusherGameController : MonoBehaviour
     public bool eventFlg;
 
     /// <summary>Whether a scene change is running (the scene manager fills this in).</summary>
+    /// <summary>Continuous collision for bodies faster than this many times the table's peak speed.</summary>
+    public const float CONTINUOUS_COLLISION_FROM = 2f;
+
     public static Func<bool> IsSceneChanging { get; set; } = () => false;
 
     static PusherData Data => SaveLoadManager.I.pusherData;
@@ -46,11 +49,15 @@ public sealed class PusherGameController : MonoBehaviour
     {
         Physics.Gravity = new Vector3(0, CameraMover.GRAVITY_Y, 0);
         Time.FixedDeltaTime = CameraMover.FIXED_STEP;
+        // Medals shoved along by the table need no continuous collision; flying and falling ones do.
+        Engine.Physics.ContinuousCollisionMinSpeed = CONTINUOUS_COLLISION_FROM * PusherMover.PEAK_SPEED;
         if (!Data.isJP_Payouting)
             SoundManager.I.BGM_Play(Data.enabledUltimateMode ? BgmNames.UltimateMode1 : BgmNames.PusherGameMain, false);
     }
 
     bool PayoutsPending => Data.payoutMedal > 0 || Data.payoutBall > 0 || Data.payoutChip > 0;
+
+    protected override void OnDestroy() => Engine.Physics.ContinuousCollisionMinSpeed = 0;
 
     protected override void Update()
     {
