@@ -291,7 +291,9 @@ public sealed class JsonSaveFileStore : ISaveFileStore
             if (record.ValueKind != JsonValueKind.Object) return $"\"{key}\" is not a record";
 
             var expected = new Dictionary<string, JsonPropertyInfo>(StringComparer.Ordinal);
-            foreach (var p in typeInfo.Properties) expected[p.Name] = p;
+            // Members the serializer ignores come with neither getter nor setter.
+            foreach (var p in typeInfo.Properties)
+                if (p.Get != null || p.Set != null) expected[p.Name] = p;
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in record.EnumerateObject())
             {

@@ -43,14 +43,6 @@ public sealed class SaveWriter(ISaveFileStore store)
     /// <summary>Outcomes of background writes not yet looked at.</summary>
     public bool TryTakeFinished(out IReadOnlyList<SaveWriteResult> results) => finished.TryDequeue(out results!);
 
-    public bool Busy
-    {
-        get
-        {
-            lock (gate) return worker != null || pending.Count > 0;
-        }
-    }
-
     void Drain()
     {
         while (true)
