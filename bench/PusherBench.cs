@@ -49,7 +49,7 @@ public class PusherBench
         Console.WriteLine($"// {ObjectPooling.I.ActiveMedals} medals on the field after settling");
     }
 
-    static void Fill(int count)
+    internal static void Fill(int count)
     {
         var pool = ObjectPooling.I;
         var rnd = new SeededRandom((ulong)count + 11);
