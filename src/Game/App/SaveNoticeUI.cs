@@ -9,7 +9,8 @@ namespace MedalCabinet.Game.App;
 /// </summary>
 public sealed class SaveNoticeUI : Singleton<SaveNoticeUI>
 {
-    public const int SORTING_ORDER = 9_000;
+    // Above the ads layer, below the screen fade.
+    public const int SORTING_ORDER = ScreenFade.SORTING_ORDER - 500;
 
     public WindowUI windowUI = null!;
     public Text messageText = null!;
@@ -33,12 +34,12 @@ public sealed class SaveNoticeUI : Singleton<SaveNoticeUI>
         };
         var panel = windowUI.windowAnchorRectTF;
 
-        var message = UiKit.Rect("SaveNoticeMessage", panel, new Vector2(0.5f, 1), new Vector2(560, 170), new Vector2(0, -190));
+        var message = UiKit.Rect("SaveNoticeMessage", panel, new Vector2(0.5f, 1), new Vector2(560, 170), new Vector2(0, -115));
         messageText = UiKit.Label("SaveNoticeMessageText", message.Transform, "", 28, Color.White, FontFaces.NotoSansJPBold);
         messageText.LineSpacing = 1.15f;
         FitInBox(messageText, 18);
 
-        var detail = UiKit.Rect("SaveNoticeDetail", panel, new Vector2(0.5f, 1), new Vector2(560, 190), new Vector2(0, -385));
+        var detail = UiKit.Rect("SaveNoticeDetail", panel, new Vector2(0.5f, 1), new Vector2(560, 190), new Vector2(0, -305));
         UiKit.PanelImage(detail, new Color(0.08f, 0.05f, 0.16f, 0.9f), framed: false).RaycastTarget = false;
         var inner = UiKit.Rect("SaveNoticeDetailInner", detail.Transform, new Vector2(0.5f, 0.5f), new Vector2(530, 170), Vector2.Zero);
         detailText = UiKit.Label("SaveNoticeDetailText", inner.Transform, "", 22, new Color(0.85f, 0.85f, 0.95f), FontFaces.NotoSansJP);
