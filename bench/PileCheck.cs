@@ -139,7 +139,7 @@ public static class PileFill
         host.RunFor(1.5);
     }
 
-    static void Fill(int count)
+    internal static void Fill(int count)
     {
         var pool = ObjectPooling.I;
         var rnd = new SeededRandom((ulong)Math.Max(0, count) + 11);

@@ -22,6 +22,7 @@ public static class GameApp
         engine.Resources.SynchronousLoads = engine.Host.IsHeadless;
         var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();
         engine.Services.Register<ISaveFileStore>(new JsonSaveFileStore(dataDir));
+        engine.Services.Register<ILog>(new RotatingFileLog(Path.Combine(Path.GetFullPath(dataDir), "logs")));
         engine.Services.Register(new GameCounters());
         engine.Services.Register(clock ?? new StartupClock());
         engine.Services.Register(new DataDirectory(Path.GetFullPath(dataDir)));
