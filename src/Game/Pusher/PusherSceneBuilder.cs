@@ -22,6 +22,7 @@ public static class PusherSceneBuilder
     public const float PUSHER_FRONT_Z = -1.2f + Z0;
     public const float PUSHER_DEPTH = 2.8f;
     public const float SCRAPER_Z = -3.3f + Z0;
+    public const float BALL_RAIL_END_Y = 0.85f;
 
     public static void Build(Scene scene)
     {
@@ -229,8 +230,10 @@ public static class PusherSceneBuilder
         var payout = obj.AddComponent<BallPayout>();
         payout.cameraMover = cameraMover;
         payout.fieldObject = field;
+        // The end stands high enough that a ball arriving rolls over one lying in the pile below it
+        // instead of queueing back up the rail.
         var start = new Vector3(-1.55f, 2.3f, -3.1f + Z0);
-        var end = new Vector3(-1.35f, 0.62f, -0.55f + Z0);
+        var end = new Vector3(-1.3f, BALL_RAIL_END_Y, -1.1f + Z0);
         var dir = Vector3.Normalize(end - start);
         payout.createPosTF = new GameObject("BallCreatePos", obj.Transform).Transform;
         payout.createPosTF.Position = start + new Vector3(0, 0.3f, 0);
@@ -264,7 +267,12 @@ public static class PusherSceneBuilder
         // The rail's own volume keeps it shown while a ball is on it.
         zone.AddComponent<BallRailZone>().payout = payout;
 
-        var changer = Trigger("FieldBallColliderChanger", obj.Transform, end + dir * 0.5f + new Vector3(0, -0.2f, 0), new Vector3(0.9f, 0.6f, 0.7f));
+        // Where a ball leaving the rail comes down: past the rail's end and below it, so a ball still
+        // rolling on the rail keeps its sphere.
+        var landing = end + Vector3.Normalize(new Vector3(dir.X, 0, dir.Z)) * 0.5f;
+        float zoneTop = end.Y - 0.15f;
+        var changer = Trigger("FieldBallColliderChanger", obj.Transform, new Vector3(landing.X, (zoneTop - 0.3f) / 2, landing.Z),
+            new Vector3(1.0f, zoneTop + 0.3f, 0.9f));
         changer.GetComponent<BoxCollider>()!.TriggerTags = ["FieldBall"];
         payout.fieldBallColliderChanger = changer.AddComponent<FieldBallColliderChanger>();
         payout.fieldBallColliderChanger.Enabled = false;
