@@ -32,7 +32,7 @@ public sealed class JPCBetUI : MonoBehaviour
 
     public static readonly string[] BandNames = ["Blue", "Green", "Red"];
 
-    /// <summary>The chip picture of a band (the chip art is indexed by field chip type: blue, red, green).</summary>
+    /// <summary>The chip picture of a band: blue, green, red (the chip art itself is indexed by field chip type: blue, red, green).</summary>
     public static Sprite BandChip(int band) => SlotArt.Chip(band switch { 1 => 2, 2 => 1, _ => 0 });
 
     public static readonly Color[] BandColors = [new(0.25f, 0.6f, 1f), new(0.25f, 0.95f, 0.45f), new(1f, 0.3f, 0.3f)];
