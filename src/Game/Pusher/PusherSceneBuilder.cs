@@ -115,6 +115,7 @@ public static class PusherSceneBuilder
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
         tour.mover = cameraMover;
+        tour.medalShooter = shooter;
     }
 
     static Camera BuildCamera()
