@@ -85,6 +85,21 @@ public sealed class JPCBetUI : MonoBehaviour
         SoundManager.I.SE_Play("JPCBetUp", 1f);
     }
 
+    /// <summary>Chips credited without being shown (a saved field too large to restore): the gauge and bet rise as chip by chip.</summary>
+    public static void CreditChipValue(PusherData p, int value)
+    {
+        while (value > 0 && p.jpcBetValue < BET_MAX)
+        {
+            int take = Math.Min(value, GAUGE_MAX - p.jpcBetGauge);
+            p.jpcBetGauge += take;
+            value -= take;
+            if (p.jpcBetGauge < GAUGE_MAX) break;
+            p.jpcBetGauge -= GAUGE_MAX;
+            p.jpcBetValue = Math.Min(p.jpcBetValue + 1, BET_MAX);
+        }
+        if (p.jpcBetValue >= BET_MAX) p.jpcBetGauge = 0;
+    }
+
     /// <summary>The full gauge blinks three times before it drops back to what is left over.</summary>
     IEnumerator GaugeFlash()
     {

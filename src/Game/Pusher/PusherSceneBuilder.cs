@@ -31,7 +31,7 @@ public static class PusherSceneBuilder
 
         var camera = BuildCamera();
         var lampLights = BuildLights(root.Transform);
-        BuildCabinet(root.Transform, materials);
+        float wallTop = BuildCabinet(root.Transform, materials);
 
         var cameraMoverObj = new GameObject("CameraMover", root.Transform);
         var cameraMover = cameraMoverObj.AddComponent<CameraMover>();
@@ -57,8 +57,9 @@ public static class PusherSceneBuilder
         var croonStep = new GameObject("CroonStepUI", root.Transform).AddComponent<CroonStepUI>();
         cameraMover.jpcBetUI = jpcBet;
 
-        // Collection area under the front edge.
-        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.1f, FRONT_EDGE_Z + 0.75f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.2f, 1.3f));
+        // Collection area under the front edge: from a little under the field's lip (a medal falling on its
+        // edge hugs the front face) down onto the catch tray, so nothing comes to rest below it uncounted.
+        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.25f, FRONT_EDGE_Z + 0.685f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.5f, 1.43f));
         var get = getObj.AddComponent<GetField>();
         get.fieldObject = field;
         get.jpcBetUI = jpcBet;
@@ -75,6 +76,9 @@ public static class PusherSceneBuilder
         }
         var catchAll = Trigger("LostFieldBelow", root.Transform, new Vector3(0, -3.5f, -1 + Z0), new Vector3(12, 1.5f, 14));
         catchAll.AddComponent<LostField>().fieldObject = field;
+        // What a save keeps: everything above the areas that count pieces, up to the top of the walls.
+        field.restoreBottomY = TopOf(getObj);
+        field.restoreTopY = wallTop;
 
         // Launcher above the pusher's back end.
         var shooterObj = new GameObject("MedalShooter", root.Transform);
@@ -164,8 +168,10 @@ public static class PusherSceneBuilder
         return lights;
     }
 
-    static void BuildCabinet(Transform root, CabinetMaterials m)
+    /// <summary>Builds the cabinet's surfaces; returns the height of the top of its side walls (glass included).</summary>
+    static float BuildCabinet(Transform root, CabinetMaterials m)
     {
+        float wallTop = float.MinValue;
         var cab = new GameObject("Cabinet", root).Transform;
         // Floors are thick so no medal slips through; the side strips stop short of the front: the holes.
         float fieldDepth = FRONT_EDGE_Z - BACK_Z;
@@ -180,8 +186,9 @@ public static class PusherSceneBuilder
             // Side walls: low chrome-trimmed sides with clear panels above, tall enough that nothing jumps them.
             Solid(side < 0 ? "WallL" : "WallR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.2f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
                 new Vector3(1, 2.4f, fieldDepth + 0.8f), m.Wall, 0.2f);
-            Solid(side < 0 ? "GlassL" : "GlassR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 2.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
+            var glass = Solid(side < 0 ? "GlassL" : "GlassR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 2.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
                 new Vector3(0.1f, 2.0f, fieldDepth + 0.8f), m.Glass, 0.1f, visible: false);
+            wallTop = MathF.Max(wallTop, TopOf(glass));
             var rail = Visual(side < 0 ? "RailL" : "RailR", cab, Mesh.Box(new Vector3(0.08f, 0.08f, fieldDepth + 0.6f)), m.Chrome);
             rail.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 0.35f, (FRONT_EDGE_Z + BACK_Z) / 2);
             var rail2 = Visual(side < 0 ? "RailL2" : "RailR2", cab, Mesh.Box(new Vector3(0.06f, 0.06f, fieldDepth + 0.6f)), m.Chrome);
@@ -198,7 +205,10 @@ public static class PusherSceneBuilder
         lip.Transform.Position = new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f);
         Solid("CatchTray", cab, new Vector3(0, -2.2f, FRONT_EDGE_Z + 0.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 0.4f, 2.2f), m.Field, 0.5f);
         Solid("FrontGlass", cab, new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 3.6f, 0.1f), m.Glass, 0.1f, visible: false);
+        return wallTop;
     }
+
+    static float TopOf(GameObject box) => box.Transform.Position.Y + box.GetComponent<BoxCollider>()!.Size.Y / 2;
 
     static SideHopper BuildHoppers(Transform root, CameraMover cameraMover, CabinetMaterials m)
     {
