@@ -14,18 +14,18 @@ public sealed class TestGame : IDisposable
     public string DataDir { get; }
     public GameOptions Options { get; }
 
-    TestGame(string? dataDir, ulong seed, string? scene)
+    TestGame(string? dataDir, ulong seed, string? scene, int physicsThreads = 0)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "mc-game-" + Guid.NewGuid().ToString("N"));
-        Options = new GameOptions { DataDir = DataDir, Seed = seed, Headless = true, Scene = scene };
+        Options = new GameOptions { DataDir = DataDir, Seed = seed, Headless = true, Scene = scene, PhysicsThreads = physicsThreads };
         Engine = GameApp.Create(Options, new NullAudioDevice(), new NullAppHost());
         Host = new HeadlessHost(Engine);
         if (scene != null) Engine.Scenes.LoadScene(scene);
     }
 
     /// <summary>The game with its persistent managers and no scene yet.</summary>
-    public static TestGame Create(string? dataDir = null, ulong seed = 1) => new(dataDir, seed, null);
+    public static TestGame Create(string? dataDir = null, ulong seed = 1, int physicsThreads = 0) => new(dataDir, seed, null, physicsThreads);
 
     public static TestGame Start(string scene, string? dataDir = null, ulong seed = 1) => new(dataDir, seed, scene);
 

@@ -63,6 +63,8 @@ public sealed class PusherGameController : MonoBehaviour
     {
         if (eventFlg || Data.isJP_Payouting || IsSceneChanging()) return;
         var counters = Engine.Services.Get<GameCounters>();
+        // A queued value that names no chance (a damaged record) would hold up every entry behind it.
+        while (Data.directJPCStockList.Count > 0 && !IsChanceType(Data.directJPCStockList[0])) Data.directJPCStockList.RemoveAt(0);
         if (Data.directJPCStockList.Count > 0 && DirectChanceFor(Data.directJPCStockList[0]) is not null)
         {
             if (PayoutsPending) return;
@@ -96,6 +98,9 @@ public sealed class PusherGameController : MonoBehaviour
             slotController.StartEvent(this);
         }
     }
+
+    /// <summary>The values a queued direct chance may hold: 0 COMET, 1 SUNBURST, 2 infinite.</summary>
+    public static bool IsChanceType(int type) => type is >= 0 and <= 2;
 
     IJackpotChance? DirectChanceFor(int type) => type switch
     {
