@@ -58,7 +58,7 @@ public sealed class MusicTests
     [Fact]
     public void EachSceneListsOnlyRegisteredCuesAndTheTitleLoadsNone()
     {
-        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1, PhysicsThreads = 1 });
         GameResources.Register(engine);
         (string Scene, string[] Cues)[] expected =
         [
@@ -134,6 +134,15 @@ public sealed class MusicTests
         Assert.NotEqual(cache.PathFor(TinySong()), cache.PathFor(edited));
         Assert.Null(new MusicCache().PathFor(TinySong()));
         Assert.Same(MusicCache.Shared.Clip("CroonChance"), MusicCache.Shared.Clip("CroonChance"));
+    }
+
+    [Fact]
+    public void AGameWithoutSoundLeavesTheSharedCacheOutOfItsDataFolder()
+    {
+        // The process outlives a test's folder: the shared cache must not be pointed into one.
+        using (var game = TestGame.Create())
+            Assert.False(MusicCache.Shared.Directory?.StartsWith(game.DataDir, StringComparison.Ordinal) ?? false, MusicCache.Shared.Directory);
+        Assert.Null(MusicCache.Shared.Directory);
     }
 
     static MusicSong TinySong()
