@@ -30,22 +30,23 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void SameSeedAndDataGiveTheSameRun()
+    public async Task SameSeedAndDataGiveTheSameRun()
     {
         var seedDir = Path.Combine(Path.GetTempPath(), "mc-det-" + Guid.NewGuid().ToString("N"));
         var a = seedDir + "-a";
         var b = seedDir + "-b";
         try
         {
-            // A shared starting field, then two copies of it.
+            // A shared starting field, then two copies of it run side by side, each engine on its own thread.
             Run(seedDir);
             foreach (var d in new[] { a, b })
             {
                 Directory.CreateDirectory(d);
                 foreach (var f in Directory.GetFiles(seedDir, "*.data")) File.Copy(f, Path.Combine(d, Path.GetFileName(f)));
             }
-            var ra = Run(a);
-            var rb = Run(b);
+            var runs = new[] { a, b }.Select(d => Task.Factory.StartNew(() => Run(d), TaskCreationOptions.LongRunning)).ToArray();
+            var both = await Task.WhenAll(runs);
+            var (ra, rb) = (both[0], both[1]);
             Assert.Equal(ra.Report, rb.Report);
             Assert.Equal(ra.Files.Keys.Order(), rb.Files.Keys.Order());
             foreach (var k in ra.Files.Keys) Assert.True(ra.Files[k] == rb.Files[k], $"{k} differs between the runs");
