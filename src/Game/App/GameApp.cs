@@ -41,8 +41,9 @@ public static class GameApp
             };
             engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version));
         }
-        // Rendered music is kept between runs; the first game of the process picks the folder.
-        Sound.MusicLibrary.Cache.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
+        // Rendered music is kept between runs; the first game of the process that can be heard picks the
+        // folder. A silent engine renders nothing, and its data folder may be gone before the process ends.
+        if (engine.Audio.IsAvailable) Sound.MusicLibrary.Cache.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
         GameResources.Register(engine);
         SceneCatalog.Register(engine);
         CreatePersistentManagers(engine);
