@@ -75,6 +75,7 @@ public class PhysicsBench
         }
         for (int i = 0; i < 400; i++) Step();
         worldMs = totalMs = steps = 0;
+        engine.Physics.ResetStepStatistics();
     }
 
     [Benchmark]
@@ -95,7 +96,7 @@ public class PhysicsBench
     public void Cleanup()
     {
         var p = engine.Physics;
-        Console.WriteLine($"// physics: {p.BodyCount} bodies, {p.ActiveBodyCount} awake, step median {p.StepMsMedian:F2} ms, p99 {p.StepMsP99:F2} ms (last 240 steps); Jitter's own step {worldMs / steps:F2} of {totalMs / steps:F2} ms on average");
+        Console.WriteLine($"// physics: {p.BodyCount} bodies, {p.ActiveBodyCount} awake, step median {p.StepMsMedian:F2} ms, p99 {p.StepMsP99:F2} ms (every measured step); Jitter's own step {worldMs / steps:F2} of {totalMs / steps:F2} ms on average");
         engine.Dispose();
     }
 

@@ -36,16 +36,26 @@ public static class Program
             interrupted = true;
         };
 
-        int code = options.Headless
-            ? RunHeadless(options, clock, () => interrupted)
-            : WindowRunner.Run(options, clock, () => interrupted);
-        return code;
+        // Without a folder that takes files the player's medals could not be kept: say so before a window opens.
+        var dataDir = Path.GetFullPath(options.DataDir ?? JsonSaveFileStore.DefaultDirectory());
+        try
+        {
+            JsonSaveFileStore.CheckDirectory(dataDir);
+            return options.Headless
+                ? RunHeadless(options with { DataDir = dataDir }, clock, () => interrupted)
+                : WindowRunner.Run(options with { DataDir = dataDir }, clock, () => interrupted);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"MedalCabinet: {e.Message}");
+            return 1;
+        }
     }
 
     static int RunHeadless(GameOptions options, StartupClock clock, Func<bool> interrupted)
     {
         using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost { Version = AppVersion }, clock);
-        engine.Services.Register<Sound.ISoundLog>(new Sound.StandardErrorSoundLog());
+        engine.Services.Register<Sound.ISoundLog>(new Sound.GameLogSoundLog(engine.Services.Require<ILog>()));
         GameApp.StartFirstScene(engine, options);
         var run = new GameRun(engine, options);
         int code = run.RunHeadless(interrupted);

@@ -12,6 +12,7 @@ public sealed class DeterminismTests
         {
             DataDir = dataDir, Headless = true, Seed = 42, Seconds = 25, Scene = SceneNames.PusherGame,
             Hold = new HoldAction(0.4f, 2, 9), AutoEntry = 3, ReportFile = Path.Combine(dataDir, "report.json"),
+            PhysicsThreads = 1,
         };
         using (var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost()))
         {
@@ -29,24 +30,38 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void SameSeedAndDataGiveTheSameRun()
+    public async Task SameSeedAndDataGiveTheSameRun()
     {
         var seedDir = Path.Combine(Path.GetTempPath(), "mc-det-" + Guid.NewGuid().ToString("N"));
-        // A shared starting field, then two copies of it run side by side.
-        var first = Run(seedDir);
         var a = seedDir + "-a";
         var b = seedDir + "-b";
-        foreach (var d in new[] { a, b })
+        try
         {
-            Directory.CreateDirectory(d);
-            foreach (var f in Directory.GetFiles(seedDir, "*.data")) File.Copy(f, Path.Combine(d, Path.GetFileName(f)));
+            // A shared starting field, then two copies of it run side by side, each engine on its own thread.
+            Run(seedDir);
+            foreach (var d in new[] { a, b })
+            {
+                Directory.CreateDirectory(d);
+                foreach (var f in Directory.GetFiles(seedDir, "*.data")) File.Copy(f, Path.Combine(d, Path.GetFileName(f)));
+            }
+            var runs = new[] { a, b }.Select(d => Task.Factory.StartNew(() => Run(d), TaskCreationOptions.LongRunning)).ToArray();
+            var both = await Task.WhenAll(runs);
+            var (ra, rb) = (both[0], both[1]);
+            Assert.Equal(ra.Report, rb.Report);
+            Assert.Equal(ra.Files.Keys.Order(), rb.Files.Keys.Order());
+            foreach (var k in ra.Files.Keys) Assert.True(ra.Files[k] == rb.Files[k], $"{k} differs between the runs");
+
+            // Two idle runs would match as well: these shot, paid out and kept a pile.
+            var report = JsonNode.Parse(ra.Report)!;
+            Assert.True((long)report["counters"]!["medalsShot"]! > 0, "no medal was shot");
+            Assert.True((long)report["sounds"]!["MedalShot"]! > 0, "no shot was heard");
+            Assert.True((int)report["field"]!["medals"]! > 100, "the field is nearly empty");
+            Assert.Equal(25.0, (double)report["simulatedSeconds"]!, 1);
         }
-        var ra = Run(a);
-        var rb = Run(b);
-        Assert.Equal(ra.Report, rb.Report);
-        Assert.Equal(ra.Files.Keys.Order(), rb.Files.Keys.Order());
-        foreach (var k in ra.Files.Keys) Assert.True(ra.Files[k] == rb.Files[k], $"{k} differs between the runs");
-        Assert.Contains("\"medalsShot\"", first.Report);
-        foreach (var d in new[] { seedDir, a, b }) Directory.Delete(d, true);
+        finally
+        {
+            foreach (var d in new[] { seedDir, a, b })
+                if (Directory.Exists(d)) Directory.Delete(d, true);
+        }
     }
 }

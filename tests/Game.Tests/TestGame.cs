@@ -14,18 +14,19 @@ public sealed class TestGame : IDisposable
     public string DataDir { get; }
     public GameOptions Options { get; }
 
-    TestGame(string? dataDir, ulong seed, string? scene)
+    TestGame(string? dataDir, ulong seed, string? scene, int physicsThreads = 0)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "mc-game-" + Guid.NewGuid().ToString("N"));
-        Options = new GameOptions { DataDir = DataDir, Seed = seed, Headless = true, Scene = scene };
+        // One physics thread unless asked: Jitter's pool is one per process, and engines sharing it take turns.
+        Options = new GameOptions { DataDir = DataDir, Seed = seed, Headless = true, Scene = scene, PhysicsThreads = physicsThreads == 0 ? 1 : physicsThreads };
         Engine = GameApp.Create(Options, new NullAudioDevice(), new NullAppHost());
         Host = new HeadlessHost(Engine);
         if (scene != null) Engine.Scenes.LoadScene(scene);
     }
 
     /// <summary>The game with its persistent managers and no scene yet.</summary>
-    public static TestGame Create(string? dataDir = null, ulong seed = 1) => new(dataDir, seed, null);
+    public static TestGame Create(string? dataDir = null, ulong seed = 1, int physicsThreads = 0) => new(dataDir, seed, null, physicsThreads);
 
     public static TestGame Start(string scene, string? dataDir = null, ulong seed = 1) => new(dataDir, seed, scene);
 
@@ -63,5 +64,18 @@ public sealed class TestGame : IDisposable
         {
             try { Directory.Delete(DataDir, true); } catch (IOException) { }
         }
+    }
+}
+
+/// <summary>A fresh folder under the system's temporary folder, removed with everything in it when disposed.</summary>
+public sealed class TempDir(string prefix) : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
+
+    public static implicit operator string(TempDir d) => d.Path;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path)) Directory.Delete(Path, true);
     }
 }

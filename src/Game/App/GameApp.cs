@@ -22,6 +22,7 @@ public static class GameApp
         engine.Resources.SynchronousLoads = engine.Host.IsHeadless;
         var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();
         engine.Services.Register<ISaveFileStore>(new JsonSaveFileStore(dataDir));
+        engine.Services.Register<ILog>(new RotatingFileLog(Path.Combine(Path.GetFullPath(dataDir), "logs")));
         engine.Services.Register(new GameCounters());
         engine.Services.Register(clock ?? new StartupClock());
         engine.Services.Register(new DataDirectory(Path.GetFullPath(dataDir)));
@@ -38,8 +39,9 @@ public static class GameApp
             };
             engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version));
         }
-        // Rendered music is kept between runs; the first game of the process picks the folder.
-        Sound.MusicLibrary.Cache.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
+        // Rendered music is kept between runs; the first game of the process that can be heard picks the
+        // folder. A silent engine renders nothing, and its data folder may be gone before the process ends.
+        if (engine.Audio.IsAvailable) Sound.MusicLibrary.Cache.Directory ??= Path.Combine(Path.GetFullPath(dataDir), "cache");
         GameResources.Register(engine);
         SceneCatalog.Register(engine);
         CreatePersistentManagers(engine);

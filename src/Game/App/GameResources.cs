@@ -15,6 +15,7 @@ public static class GameResources
         Manager<SaveLoadManager>(r, "00");
         Manager<SceneLoadManager>(r, "05");
         Manager<ScreenFade>(r, "06");
+        Manager<SaveNoticeUI>(r, "07");
         Manager<SoundManager>(r, "10");
         Manager<FontMaterialManager>(r, "11");
         Manager<SpriteManager>(r, "12");

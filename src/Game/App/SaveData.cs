@@ -114,7 +114,8 @@ public sealed class MyData
         jackpotMaxes = SaveFix.Sized(jackpotMaxes, 4);
         wwOddsCounts = SaveFix.Sized(wwOddsCounts, 8);
         wwBonusMaxWins = SaveFix.Sized(wwBonusMaxWins, 4);
-        userName ??= "";
+        // A name is shown on every screen and sent to the ranking: the same rule as at registration.
+        userName = Server.PlayerNames.Clean(userName is { Length: > 4096 } ? userName[..4096] : userName);
         HaveMedal = haveMedal;
         playTime = Math.Clamp(playTime, 0, PLAY_TIME_MAX);
         playerRank = Math.Clamp(playerRank, 0, RANK_MAX);
@@ -125,6 +126,11 @@ public sealed class MyData
 /// <summary>The state of the pusher game and its chances.</summary>
 public sealed class PusherData
 {
+    public const int SLOT_STOCK_MAX = 8;
+    public const int SLOT_BONUS_STEP_MAX = 8;
+    /// <summary>Far more direct chances than any run could queue; only a bound for edited files.</summary>
+    public const int DIRECT_JPC_STOCK_MAX = 100;
+
     public List<SafeInt> slotStockList = new();
     public List<SafeInt> slotBonusStepList = new();
     public List<SafeInt> directJPCStockList = new();
@@ -172,9 +178,10 @@ public sealed class PusherData
 
     internal void Normalize()
     {
-        slotStockList ??= new();
-        slotBonusStepList ??= new();
-        directJPCStockList ??= new();
+        // The game never holds more than these; an edited file could hold millions.
+        slotStockList = SaveFix.Bounded(slotStockList, SLOT_STOCK_MAX);
+        slotBonusStepList = SaveFix.Bounded(slotBonusStepList, SLOT_BONUS_STEP_MAX);
+        directJPCStockList = SaveFix.Bounded(directJPCStockList, DIRECT_JPC_STOCK_MAX);
         if (croonOddsLVs == null || croonOddsLVs.GetLength(0) != 3 || croonOddsLVs.GetLength(1) != 6) croonOddsLVs = DefaultCroonOdds();
         if (enabledUM_Ends == null || enabledUM_Ends.GetLength(0) != 3 || enabledUM_Ends.GetLength(1) != 6) enabledUM_Ends = new SafeBool[3, 6];
         if (slotStopSymbols == null || slotStopSymbols.Length != 3) slotStopSymbols = [2, 2, 2];
@@ -197,6 +204,13 @@ public sealed class FieldData
     public Vector3[] chipRot = [];
     public int[] chipType = [];
     public SafeBool isLoaded = false;
+
+    /// <summary>A copy that shares the arrays: the pool replaces them whole at each save and never writes into them.</summary>
+    internal FieldData Snapshot() => new()
+    {
+        medalPos = medalPos, medalRot = medalRot, ballPos = ballPos, ballRot = ballRot,
+        chipPos = chipPos, chipRot = chipRot, chipType = chipType, isLoaded = isLoaded,
+    };
 
     public void ClearArray()
     {
@@ -252,6 +266,13 @@ public sealed class OptionData
 
 static class SaveFix
 {
+    public static List<SafeInt> Bounded(List<SafeInt>? list, int max)
+    {
+        list ??= new();
+        if (list.Count > max) list.RemoveRange(max, list.Count - max);
+        return list;
+    }
+
     public static SafeInt[] Sized(SafeInt[]? a, int n)
     {
         if (a != null && a.Length == n) return a;

@@ -13,6 +13,14 @@ public static class SceneCatalog
         (SceneNames.PusherGame, Pusher.PusherSceneBuilder.Build),
     ];
 
+    /// <summary>The scenes where the player plays a game with medals at stake: they are autosaved as they run.</summary>
+    static readonly HashSet<string> GameScenes =
+    [
+        SceneNames.PusherGame, SceneNames.WheelWorld, SceneNames.VideoSlot, SceneNames.DuelBJGame, SceneNames.OfflineDuelBJGame,
+    ];
+
+    public static bool IsGameScene(string name) => GameScenes.Contains(name);
+
     public static IReadOnlyList<string> Names => Scenes.Select(s => s.Name).ToList();
 
     public static void Register(Engine engine)

@@ -63,6 +63,17 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     void OnActiveSceneChanged(Scene left, Scene entered)
     {
         var save = SaveLoadManager.I;
+        // One write for the scene left: its records on disk then all come from this moment.
+        using (save.SaveGroup())
+        {
+            SaveSceneLeft(save);
+        }
+        Time.TimeScale = 1;
+        activeSceneName = entered.Name;
+    }
+
+    void SaveSceneLeft(SaveLoadManager save)
+    {
         switch (activeSceneName)
         {
             case SceneNames.PusherGame:
@@ -81,8 +92,6 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
                 break;
         }
         if (activeSceneName != SceneNames.Loading) save.SaveMyData();
-        Time.TimeScale = 1;
-        activeSceneName = entered.Name;
     }
 }
 

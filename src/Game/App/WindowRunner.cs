@@ -39,7 +39,7 @@ public static class WindowRunner
             ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),
         });
         using var engine = GameApp.Create(options with { DataDir = dataDir }, new RaylibAudioDevice(), host, clock);
-        engine.Services.Register<Sound.ISoundLog>(new Sound.StandardErrorSoundLog());
+        engine.Services.Register<Sound.ISoundLog>(new Sound.GameLogSoundLog(engine.Services.Require<ILog>()));
         // Real glyph metrics before any text is laid out.
         host.Attach(engine);
         GameApp.StartFirstScene(engine, options);

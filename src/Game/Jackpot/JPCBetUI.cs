@@ -33,7 +33,7 @@ public sealed class JPCBetUI : MonoBehaviour
 
     public static readonly string[] BandNames = ["Blue", "Green", "Red"];
 
-    /// <summary>The chip picture of a band (the chip art is indexed by field chip type: blue, red, green).</summary>
+    /// <summary>The chip picture of a band: blue, green, red (the chip art itself is indexed by field chip type: blue, red, green).</summary>
     public static Sprite BandChip(int band) => SlotArt.Chip(band switch { 1 => 2, 2 => 1, _ => 0 });
 
     public static readonly Color[] BandColors = [new(0.25f, 0.6f, 1f), new(0.25f, 0.95f, 0.45f), new(1f, 0.3f, 0.3f)];
@@ -77,6 +77,21 @@ public sealed class JPCBetUI : MonoBehaviour
         if (gaugeEnumerator != null) StopCoroutine(gaugeEnumerator);
         gaugeEnumerator = StartCoroutine(GaugeFlash());
         SoundManager.I.SE_Play(SeNames.JPCBetUp, 1f);
+    }
+
+    /// <summary>Chips credited without being shown (a saved field too large to restore): the gauge and bet rise as chip by chip.</summary>
+    public static void CreditChipValue(PusherData p, int value)
+    {
+        while (value > 0 && p.jpcBetValue < BET_MAX)
+        {
+            int take = Math.Min(value, GAUGE_MAX - p.jpcBetGauge);
+            p.jpcBetGauge += take;
+            value -= take;
+            if (p.jpcBetGauge < GAUGE_MAX) break;
+            p.jpcBetGauge -= GAUGE_MAX;
+            p.jpcBetValue = Math.Min(p.jpcBetValue + 1, BET_MAX);
+        }
+        if (p.jpcBetValue >= BET_MAX) p.jpcBetGauge = 0;
     }
 
     /// <summary>The full gauge blinks three times before it drops back to what is left over.</summary>

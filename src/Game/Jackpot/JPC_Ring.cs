@@ -199,7 +199,7 @@ public sealed class JPC_UI : MonoBehaviour
     public void JPC_BetValueChange()
     {
         int bet = SaveLoadManager.I.pusherData.jpcBetValue;
-        int band = bet >= 16 ? 2 : bet >= 10 ? 1 : 0;
+        int band = JPCBetUI.Band(bet);
         var chips = SpriteManager.Exists ? SpriteManager.I.chipSprites : null;
         chipImage.Sprite = chips is { Count: > 0 } ? chips[Math.Min(band, chips.Count - 1)] : JPCBetUI.BandChip(band);
         betText.Value = string.Format("{0}", bet);

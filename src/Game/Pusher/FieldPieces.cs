@@ -15,6 +15,12 @@ public static class FieldPieces
     public const float CHIP_MASS = 0.11f;
     public const float BALL_RADIUS = 0.24f;
     public const float BALL_MASS = 0.35f;
+    /// <summary>The rail brakes a ball (velocity lost per second) so it arrives at a walking pace instead of flying off the end.</summary>
+    public const float BALL_RAIL_DAMPING = 3f;
+    /// <summary>On the field a ball rolls against the medals under it: heavy rolling resistance, so it lies where it lands.</summary>
+    public const float BALL_FIELD_DAMPING = 1.5f;
+    public const float BALL_FIELD_ANGULAR_DAMPING = 8f;
+    public const float BALL_FIELD_MAX_ANGULAR = 4f;
 
     static Mesh? medalMesh, chipMesh, ballMesh, ballFieldMesh;
     static Material[]? chipMaterials;
@@ -120,10 +126,14 @@ public static class FieldPieces
         r.Instanced = instanced;
     }
 
-    /// <summary>The ball's rolling sphere on (rail) or its field hull on (lying among medals).</summary>
+    /// <summary>The ball's rolling sphere on (rail) or its field hull on (lying among medals), with the damping of each.</summary>
     public static void SetBallOnRail(GameObject ball, bool onRail)
     {
         if (ball.GetComponent<SphereCollider>() is { } s) s.Enabled = onRail;
         if (ball.GetComponent<MeshCollider>() is { } m) m.Enabled = !onRail;
+        if (ball.GetComponent<Rigidbody>() is not { } body) return;
+        body.LinearDamping = onRail ? BALL_RAIL_DAMPING : BALL_FIELD_DAMPING;
+        body.AngularDamping = onRail ? 0.2f : BALL_FIELD_ANGULAR_DAMPING;
+        body.MaxAngularVelocity = onRail ? ObjectPooling.BALL_MAX_ANGULAR : BALL_FIELD_MAX_ANGULAR;
     }
 }

@@ -125,7 +125,8 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
     public void MedalShot(float x, float y, float z)
     {
         var my = SaveLoadManager.I.myData;
-        if (!shootFlg || my.haveMedal <= 0) return;
+        // Paused, the field is stopped: a medal shot now would hang at the launcher.
+        if (!shootFlg || my.haveMedal <= 0 || Time.TimeScale == 0) return;
         var body = ObjectPooling.I.CreateMedal(createPosTF.Position + new Vector3(x, y, z), Quaternion.Identity);
         body.AddForce(pow, ForceMode.VelocityChange);
         inCount++;

@@ -31,10 +31,12 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     public readonly List<PusherObject> medalObjList = new();
     public readonly List<PusherObject> chipObjList = new();
     public readonly List<PusherObject> ballObjList = new();
+    // Free entries of each list, lowest index on top after a rebuild. A piece going inactive anywhere
+    // (get field, lost field, hiding) puts itself back, so taking one never walks the list.
+    readonly Stack<PusherObject> medalFree = new(), chipFree = new(), ballFree = new();
     public Material[] chipMaterials = [];
     public Rigidbody? cloneBody;
     public bool hideFlg = true;
-    public int i;
 
     Prefab medalTemplate = null!, chipTemplate = null!, ballTemplate = null!;
 
@@ -44,35 +46,54 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
         chipTemplate = FieldPieces.ChipTemplate();
         ballTemplate = FieldPieces.BallTemplate();
         chipMaterials = FieldPieces.ChipMaterials;
-        for (int n = 0; n < MEDAL_PREFILL; n++) medalObjList.Add(Make(medalTemplate, MEDAL_MAX_ANGULAR));
-        for (int n = 0; n < BALL_PREFILL; n++) ballObjList.Add(Make(ballTemplate, BALL_MAX_ANGULAR));
-        for (int n = 0; n < CHIP_PREFILL; n++) chipObjList.Add(Make(chipTemplate, MEDAL_MAX_ANGULAR));
+        for (int n = 0; n < MEDAL_PREFILL; n++) medalObjList.Add(Make(medalTemplate, MEDAL_MAX_ANGULAR, medalFree));
+        for (int n = 0; n < BALL_PREFILL; n++) ballObjList.Add(Make(ballTemplate, BALL_MAX_ANGULAR, ballFree));
+        for (int n = 0; n < CHIP_PREFILL; n++) chipObjList.Add(Make(chipTemplate, MEDAL_MAX_ANGULAR, chipFree));
+        RebuildFree();
         if (SaveLoadManager.Exists) SaveLoadManager.I.SaveFieldObjects = SaveObject;
     }
 
-    PusherObject Make(Prefab template, float maxAngular)
+    PusherObject Make(Prefab template, float maxAngular, Stack<PusherObject> free)
     {
         var obj = template.Instantiate(Transform);
         obj.SetActive(false);
         var body = obj.GetComponent<Rigidbody>()!;
         body.MaxAngularVelocity = maxAngular;
         cloneBody = body;
-        return new PusherObject(obj, body, obj.GetComponent<MeshRenderer>()!);
+        var p = new PusherObject(obj, body, obj.GetComponent<MeshRenderer>()!);
+        var piece = obj.AddComponent<PooledPiece>();
+        piece.entry = p;
+        piece.free = free;
+        return p;
     }
 
-    Rigidbody Take(List<PusherObject> list, Prefab template, float maxAngular, Vector3 position, Quaternion rotation, bool makeDynamic)
+    PusherObject Take(List<PusherObject> list, Stack<PusherObject> free, Prefab template, float maxAngular, Vector3 position, Quaternion rotation, bool makeDynamic)
     {
-        for (i = 0; i < list.Count; i++)
+        while (free.TryPop(out var p))
         {
-            var p = list[i];
-            if (p.myObj.ActiveSelf) continue;
+            // An entry can be stale: taken again since it was freed, or destroyed by a shrink.
+            if (p.myObj.ActiveSelf || p.myObj.IsDestroyed) continue;
             Place(p, position, rotation, makeDynamic);
-            return p.myBody;
+            return p;
         }
-        var grown = Make(template, maxAngular);
+        var grown = Make(template, maxAngular, free);
         list.Add(grown);
         Place(grown, position, rotation, makeDynamic);
-        return grown.myBody;
+        return grown;
+    }
+
+    void RebuildFree()
+    {
+        Refill(medalObjList, medalFree);
+        Refill(ballObjList, ballFree);
+        Refill(chipObjList, chipFree);
+    }
+
+    static void Refill(List<PusherObject> list, Stack<PusherObject> free)
+    {
+        free.Clear();
+        for (int n = list.Count - 1; n >= 0; n--)
+            if (!list[n].myObj.ActiveSelf) free.Push(list[n]);
     }
 
     static void Place(PusherObject p, Vector3 position, Quaternion rotation, bool makeDynamic)
@@ -85,19 +106,18 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     }
 
     public Rigidbody CreateMedal(Vector3 position, Quaternion rotation) =>
-        Take(medalObjList, medalTemplate, MEDAL_MAX_ANGULAR, position, rotation, makeDynamic: true);
+        Take(medalObjList, medalFree, medalTemplate, MEDAL_MAX_ANGULAR, position, rotation, makeDynamic: true).myBody;
 
     public Rigidbody CreateFieldBall(Vector3 position, Quaternion rotation) =>
-        Take(ballObjList, ballTemplate, BALL_MAX_ANGULAR, position, rotation, makeDynamic: false);
+        Take(ballObjList, ballFree, ballTemplate, BALL_MAX_ANGULAR, position, rotation, makeDynamic: false).myBody;
 
     public Rigidbody CreateChip(Vector3 position, Quaternion rotation, int chipType)
     {
         chipType = Math.Clamp(chipType, 0, 2);
-        var body = Take(chipObjList, chipTemplate, MEDAL_MAX_ANGULAR, position, rotation, makeDynamic: true);
-        var p = chipObjList[i];
+        var p = Take(chipObjList, chipFree, chipTemplate, MEDAL_MAX_ANGULAR, position, rotation, makeDynamic: true);
         p.myMeshRenderer.Material = chipMaterials[chipType];
         p.myObj.Tag = ChipTags[chipType];
-        return body;
+        return p.myBody;
     }
 
     public static int ChipTypeOf(string tag) => Array.IndexOf(ChipTags, tag) is var t and >= 0 ? t : 0;
@@ -148,6 +168,7 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
         }
         foreach (var o in ballObjList) o.myObj.SetActive(false);
         foreach (var o in chipObjList) o.myObj.SetActive(false);
+        RebuildFree();
     }
 
     /// <summary>Holds every medal and chip in place (a chance is shown), then saves the field.</summary>
@@ -170,4 +191,14 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
 
     public int ActiveMedals => medalObjList.Count(o => o.myObj.ActiveSelf);
     public int ActiveBalls => ballObjList.Count(o => o.myObj.ActiveSelf);
+    public int ActiveChips => chipObjList.Count(o => o.myObj.ActiveSelf);
+}
+
+/// <summary>Hands a pooled piece back to its pool's free entries whenever it goes inactive.</summary>
+public sealed class PooledPiece : MonoBehaviour
+{
+    internal ObjectPooling.PusherObject entry = null!;
+    internal Stack<ObjectPooling.PusherObject> free = null!;
+
+    protected override void OnDisable() => free.Push(entry);
 }

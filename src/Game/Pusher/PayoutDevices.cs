@@ -207,7 +207,7 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch
         var save = SaveLoadManager.I;
         var p = save.pusherData;
         float phase = p.pusherPos;
-        if (!enabledAutoEntry || isEntry || !medalShooter.shootFlg || p.isJP_Payouting || save.myData.haveMedal <= 0
+        if (!enabledAutoEntry || isEntry || Time.TimeScale == 0 || !medalShooter.shootFlg || p.isJP_Payouting || save.myData.haveMedal <= 0
             || p.payoutMedal > 0 || phase < 2.0f || phase > 2.3f) return;
         StartCoroutine(Burst());
     }
@@ -218,6 +218,12 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch
         var my = SaveLoadManager.I.myData;
         for (int n = 0; n < entryValue && medalShooter.shootFlg && my.haveMedal > 0; n++)
         {
+            // A pause (menu, window) holds the burst where it is rather than firing into a stopped field.
+            if (Time.TimeScale == 0)
+            {
+                yield return new WaitUntil(() => Time.TimeScale > 0);
+                if (!medalShooter.shootFlg || my.haveMedal <= 0) break;
+            }
             medalShooter.MedalShot(Rand.Range(-1.3f, 1.3f), 0, 0);
             yield return WaitForSecondsCache.Get(0.1f);
         }

@@ -37,22 +37,31 @@ public sealed class PusherGameController : MonoBehaviour
     public PusherMover pusherMover = null!;
     public bool eventFlg;
 
+    /// <summary>Continuous collision for bodies faster than this many times the table's peak speed.</summary>
+    public const float CONTINUOUS_COLLISION_FROM = 2f;
+
     static PusherData Data => SaveLoadManager.I.pusherData;
 
     protected override void Start()
     {
         Physics.Gravity = new Vector3(0, CameraMover.GRAVITY_Y, 0);
         Time.FixedDeltaTime = CameraMover.FIXED_STEP;
+        // Medals shoved along by the table need no continuous collision; flying and falling ones do.
+        Engine.Physics.ContinuousCollisionMinSpeed = CONTINUOUS_COLLISION_FROM * PusherMover.PEAK_SPEED;
         if (!Data.isJP_Payouting)
             SoundManager.I.BGM_Play(Data.enabledUltimateMode ? BgmNames.UltimateMode1 : BgmNames.PusherGameMain, false);
     }
 
     bool PayoutsPending => Data.payoutMedal > 0 || Data.payoutBall > 0 || Data.payoutChip > 0;
 
+    protected override void OnDestroy() => Engine.Physics.ContinuousCollisionMinSpeed = 0;
+
     protected override void Update()
     {
         if (eventFlg || Data.isJP_Payouting || (SceneLoadManager.Exists && SceneLoadManager.I.IsSceneChanging)) return;
         var counters = Engine.Services.Get<GameCounters>();
+        // A queued value that names no chance (a damaged record) would hold up every entry behind it.
+        while (Data.directJPCStockList.Count > 0 && !IsChanceType(Data.directJPCStockList[0])) Data.directJPCStockList.RemoveAt(0);
         if (Data.directJPCStockList.Count > 0 && DirectChanceFor(Data.directJPCStockList[0]) is not null)
         {
             if (PayoutsPending) return;
@@ -86,6 +95,9 @@ public sealed class PusherGameController : MonoBehaviour
             slotController.StartEvent(this);
         }
     }
+
+    /// <summary>The values a queued direct chance may hold: 0 COMET, 1 SUNBURST, 2 infinite.</summary>
+    public static bool IsChanceType(int type) => type is >= 0 and <= 2;
 
     IJackpotChance? DirectChanceFor(int type) => type switch
     {

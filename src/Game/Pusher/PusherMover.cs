@@ -9,6 +9,8 @@ public sealed class PusherMover : MonoBehaviour
 {
     public const float SPEED = 1.5f;
     public const float TWO_PI = 6.2831855f;
+    /// <summary>The table's speed mid-stroke: a stroke of ±1/<see cref="SPEED"/> at <see cref="SPEED"/> radians a second.</summary>
+    public const float PEAK_SPEED = 1f;
 
     public CameraMover cameraMover = null!;
     public Rigidbody myBody = null!;

@@ -23,6 +23,7 @@ public static class PusherSceneBuilder
     public const float PUSHER_FRONT_Z = -1.2f + Z0;
     public const float PUSHER_DEPTH = 2.8f;
     public const float SCRAPER_Z = -3.3f + Z0;
+    public const float BALL_RAIL_END_Y = 0.85f;
 
     public static void Build(Scene scene)
     {
@@ -31,7 +32,7 @@ public static class PusherSceneBuilder
 
         var camera = BuildCamera();
         var lampLights = BuildLights(root.Transform);
-        BuildCabinet(root.Transform, materials);
+        float wallTop = BuildCabinet(root.Transform, materials);
 
         var cameraMoverObj = new GameObject("CameraMover", root.Transform);
         var cameraMover = cameraMoverObj.AddComponent<CameraMover>();
@@ -57,8 +58,9 @@ public static class PusherSceneBuilder
         var croonStep = new GameObject("CroonStepUI", root.Transform).AddComponent<CroonStepUI>();
         cameraMover.jpcBetUI = jpcBet;
 
-        // Collection area under the front edge.
-        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.1f, FRONT_EDGE_Z + 0.75f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.2f, 1.3f));
+        // Collection area under the front edge: from a little under the field's lip (a medal falling on its
+        // edge hugs the front face) down onto the catch tray, so nothing comes to rest below it uncounted.
+        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.25f, FRONT_EDGE_Z + 0.685f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.5f, 1.43f));
         var get = getObj.AddComponent<GetField>();
         get.fieldObject = field;
         get.jpcBetUI = jpcBet;
@@ -75,6 +77,9 @@ public static class PusherSceneBuilder
         }
         var catchAll = Trigger("LostFieldBelow", root.Transform, new Vector3(0, -3.5f, -1 + Z0), new Vector3(12, 1.5f, 14));
         catchAll.AddComponent<LostField>().fieldObject = field;
+        // What a save keeps: everything above the areas that count pieces, up to the top of the walls.
+        field.restoreBottomY = TopOf(getObj);
+        field.restoreTopY = wallTop;
 
         // Launcher above the pusher's back end.
         var shooterObj = new GameObject("MedalShooter", root.Transform);
@@ -115,6 +120,7 @@ public static class PusherSceneBuilder
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
         tour.mover = cameraMover;
+        tour.medalShooter = shooter;
     }
 
     static Camera BuildCamera()
@@ -163,8 +169,10 @@ public static class PusherSceneBuilder
         return lights;
     }
 
-    static void BuildCabinet(Transform root, CabinetMaterials m)
+    /// <summary>Builds the cabinet's surfaces; returns the height of the top of its side walls (glass included).</summary>
+    static float BuildCabinet(Transform root, CabinetMaterials m)
     {
+        float wallTop = float.MinValue;
         var cab = new GameObject("Cabinet", root).Transform;
         // Floors are thick so no medal slips through; the side strips stop short of the front: the holes.
         float fieldDepth = FRONT_EDGE_Z - BACK_Z;
@@ -179,8 +187,9 @@ public static class PusherSceneBuilder
             // Side walls: low chrome-trimmed sides with clear panels above, tall enough that nothing jumps them.
             Solid(side < 0 ? "WallL" : "WallR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.2f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
                 new Vector3(1, 2.4f, fieldDepth + 0.8f), m.Wall, 0.2f);
-            Solid(side < 0 ? "GlassL" : "GlassR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 2.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
+            var glass = Solid(side < 0 ? "GlassL" : "GlassR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 2.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
                 new Vector3(0.1f, 2.0f, fieldDepth + 0.8f), m.Glass, 0.1f, visible: false);
+            wallTop = MathF.Max(wallTop, TopOf(glass));
             var rail = Visual(side < 0 ? "RailL" : "RailR", cab, Mesh.Box(new Vector3(0.08f, 0.08f, fieldDepth + 0.6f)), m.Chrome);
             rail.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 0.35f, (FRONT_EDGE_Z + BACK_Z) / 2);
             var rail2 = Visual(side < 0 ? "RailL2" : "RailR2", cab, Mesh.Box(new Vector3(0.06f, 0.06f, fieldDepth + 0.6f)), m.Chrome);
@@ -197,7 +206,10 @@ public static class PusherSceneBuilder
         lip.Transform.Position = new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f);
         Solid("CatchTray", cab, new Vector3(0, -2.2f, FRONT_EDGE_Z + 0.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 0.4f, 2.2f), m.Field, 0.5f);
         Solid("FrontGlass", cab, new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 3.6f, 0.1f), m.Glass, 0.1f, visible: false);
+        return wallTop;
     }
+
+    static float TopOf(GameObject box) => box.Transform.Position.Y + box.GetComponent<BoxCollider>()!.Size.Y / 2;
 
     static SideHopper BuildHoppers(Transform root, CameraMover cameraMover, CabinetMaterials m)
     {
@@ -230,8 +242,10 @@ public static class PusherSceneBuilder
         var payout = obj.AddComponent<BallPayout>();
         payout.cameraMover = cameraMover;
         payout.fieldObject = field;
+        // The end stands high enough that a ball arriving rolls over one lying in the pile below it
+        // instead of queueing back up the rail.
         var start = new Vector3(-1.55f, 2.3f, -3.1f + Z0);
-        var end = new Vector3(-1.35f, 0.62f, -0.55f + Z0);
+        var end = new Vector3(-1.3f, BALL_RAIL_END_Y, -1.1f + Z0);
         var dir = Vector3.Normalize(end - start);
         payout.createPosTF = new GameObject("BallCreatePos", obj.Transform).Transform;
         payout.createPosTF.Position = start + new Vector3(0, 0.3f, 0);
@@ -265,7 +279,12 @@ public static class PusherSceneBuilder
         // The rail's own volume keeps it shown while a ball is on it.
         zone.AddComponent<BallRailZone>().payout = payout;
 
-        var changer = Trigger("FieldBallColliderChanger", obj.Transform, end + dir * 0.5f + new Vector3(0, -0.2f, 0), new Vector3(0.9f, 0.6f, 0.7f));
+        // Where a ball leaving the rail comes down: past the rail's end and below it, so a ball still
+        // rolling on the rail keeps its sphere.
+        var landing = end + Vector3.Normalize(new Vector3(dir.X, 0, dir.Z)) * 0.5f;
+        float zoneTop = end.Y - 0.15f;
+        var changer = Trigger("FieldBallColliderChanger", obj.Transform, new Vector3(landing.X, (zoneTop - 0.3f) / 2, landing.Z),
+            new Vector3(1.0f, zoneTop + 0.3f, 0.9f));
         changer.GetComponent<BoxCollider>()!.TriggerTags = [Tags.FieldBall];
         payout.fieldBallColliderChanger = changer.AddComponent<FieldBallColliderChanger>();
         payout.fieldBallColliderChanger.Enabled = false;

@@ -115,7 +115,7 @@ public sealed class LotteryTextAnimation : MonoBehaviour
     };
 
     /// <summary>Which chip the show pictures for a bet.</summary>
-    public static int ChipSpriteIndex(int jpcBet) => jpcBet > 15 ? 2 : jpcBet > 9 ? 1 : 0;
+    public static int ChipSpriteIndex(int jpcBet) => Jackpot.JPCBetUI.Band(jpcBet);
 
     public IEnumerator JackpotWinAnimation(JackpotType jackpotType, int win, int jpcBet)
     {

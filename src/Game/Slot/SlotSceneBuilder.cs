@@ -70,7 +70,8 @@ public static class SlotSceneBuilder
         if (sm.chipSprites.Count < 3)
         {
             sm.chipSprites.Clear();
-            for (int t = 0; t < 3; t++) sm.chipSprites.Add(SlotArt.Chip(t));
+            // Indexed by the chance bet's colour band, as every bet chip reads it.
+            for (int band = 0; band < 3; band++) sm.chipSprites.Add(Jackpot.JPCBetUI.BandChip(band));
         }
     }
 

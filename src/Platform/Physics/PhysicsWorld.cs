@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     // Jitter's worker pool is one per process; worlds stepping on it take turns.
     static readonly object PoolGate = new();
-    const int StatWindow = 240;
     const int CcdCooldownSteps = 10;
 
     readonly Engine engine;
@@ -35,18 +34,16 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly uint[] layerMasks = new uint[32];
     readonly LayerFilter layerFilter;
     readonly DynamicTree.RayCastFilterPre rayFilter;
-    readonly float[] stepTimes = new float[StatWindow];
-    readonly float[] statScratch = new float[StatWindow];
-    int stepHead;
-    int stepSamples;
+    readonly StepTimeHistogram stepTimes = new();
     int rayMask;
     float lastDt = -1f;
+    int ccdBodies;
     bool disposed;
 
     internal PhysicsWorld(Engine engine, bool deterministic, int threads)
     {
         this.engine = engine;
-        this.threads = threads > 0 ? threads : Math.Max(1, Math.Min(6, Environment.ProcessorCount / 2));
+        this.threads = threads > 0 ? threads : DefaultThreads(Environment.ProcessorCount);
         world = new World
         {
             SubstepCount = 4,
@@ -62,6 +59,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal bool IsDisposed => disposed;
+
+    /// <summary>
+    /// A quarter of the cores, at most 4: the window draws (and software GL rasterises) on the rest, and
+    /// the step's main thread spins while it waits for the last worker, which more threads only lengthen.
+    /// </summary>
+    public static int DefaultThreads(int cores) => Math.Clamp(cores / 4, 1, 4);
+
+    /// <summary>Fewer awake bodies than this step on the calling thread alone: waking workers costs more than they save.</summary>
+    public int ParallelFromBodies { get; set; } = 200;
 
     // ---- settings ----
 
@@ -130,6 +136,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public float ContinuousCollisionTravel { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Bodies slower than this (metres a second, the rim's spin included) never get continuous collision
+    /// by <see cref="ContinuousCollisionTravel"/>: a scene sets it above the speed its movers shove a
+    /// resting pile at, so only flying and falling bodies pay for it.
+    /// </summary>
+    public float ContinuousCollisionMinSpeed { get; set; }
+
     /// <summary>Threads a step may use, the calling thread included.</summary>
     public int ThreadCount => threads;
 
@@ -141,24 +154,25 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Awake dynamic bodies after the last step.</summary>
     public int ActiveBodyCount { get; private set; }
 
+    /// <summary>Bodies that had continuous collision in the last step.</summary>
+    public int ContinuousCollisionBodyCount { get; private set; }
+
     /// <summary>Wall time of the last <see cref="Step"/>, sync and events included.</summary>
     public float LastStepMs { get; private set; }
 
     /// <summary>The part of <see cref="LastStepMs"/> spent inside Jitter's own step.</summary>
     public float LastWorldStepMs { get; private set; }
 
-    public float StepMsMedian => StepPercentile(0.5f);
-    public float StepMsP99 => StepPercentile(0.99f);
+    /// <summary>Steps taken since the world was made or the statistics were reset.</summary>
+    public long StepCount => stepTimes.Count;
 
-    public float StepPercentile(float q)
-    {
-        int n = stepSamples;
-        if (n == 0) return 0f;
-        Array.Copy(stepTimes, statScratch, n);
-        Array.Sort(statScratch, 0, n);
-        int idx = Math.Clamp((int)MathF.Ceiling(q * n) - 1, 0, n - 1);
-        return statScratch[idx];
-    }
+    /// <summary>Median of every step since the start (or <see cref="ResetStepStatistics"/>), to within 1 %.</summary>
+    public float StepMsMedian => stepTimes.Percentile(0.5f);
+    public float StepMsP99 => stepTimes.Percentile(0.99f);
+
+    public float StepPercentile(float q) => stepTimes.Percentile(q);
+
+    public void ResetStepStatistics() => stepTimes.Clear();
 
     // ---- layers ----
 
@@ -557,7 +571,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMassDirty();
 
         long worldStart = Stopwatch.GetTimestamp();
-        if (threads > 1)
+        if (threads > 1 && ActiveBodyCount >= ParallelFromBodies)
         {
             lock (PoolGate)
             {
@@ -575,14 +589,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
         float ms = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastStepMs = ms;
-        stepTimes[stepHead] = ms;
-        stepHead = (stepHead + 1) % StatWindow;
-        if (stepSamples < StatWindow) stepSamples++;
+        stepTimes.Add(ms);
     }
 
     void SyncBodies(float dt)
     {
         watched.Clear();
+        ccdBodies = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
@@ -605,6 +618,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             if (h.UpdateWants(this)) watched.Add(h);
         }
+        ContinuousCollisionBodyCount = ccdBodies;
     }
 
     void PrepareMotion(PhysicsBody h, Rigidbody rb, float dt)
@@ -617,8 +631,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var v = d.Velocity.ToNumerics();
         h.PreStepVelocity = v;
-        float travel = (v.Length() + d.AngularVelocity.ToNumerics().Length() * h.Radius) * dt;
-        bool ccd = rb.ContinuousCollision || travel > ContinuousCollisionTravel * h.MinExtent;
+        float speed = v.Length() + d.AngularVelocity.ToNumerics().Length() * h.Radius;
+        bool ccd = rb.ContinuousCollision || (speed * dt > ContinuousCollisionTravel * h.MinExtent && speed >= ContinuousCollisionMinSpeed);
         // Switching off only after a quiet spell: dropping it while a medal still hovers on its
         // continuous-collision contact can let the medal sink through a triangle mesh.
         if (ccd) h.CcdQuietSteps = CcdCooldownSteps;
@@ -628,6 +642,7 @@ public sealed partial class PhysicsWorld : IDisposable
             h.CcdOn = ccd;
             h.Body.EnableCcd = ccd;
         }
+        if (ccd) ccdBodies++;
     }
 
     void Teleport(PhysicsBody h)

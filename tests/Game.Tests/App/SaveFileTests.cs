@@ -123,6 +123,8 @@ public sealed class SaveFileTests : IDisposable
         for (int round = 0; round < 30; round++)
         {
             var psi = new ProcessStartInfo("dotnet", [exe, dir]) { RedirectStandardOutput = true, UseShellExecute = false };
+            // A killed runtime leaves its diagnostic pipes in the temporary folder; this child needs none.
+            psi.Environment["DOTNET_EnableDiagnostics"] = "0";
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
             Thread.Sleep(rng.Next(1, 40));

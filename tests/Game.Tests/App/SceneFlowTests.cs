@@ -69,7 +69,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void QuittingDuringAChanceIsPenalisedAtTheTitle()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "mc-pen-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempDir("mc-pen");
         using (var first = TestGame.Create(dir))
         {
             var p = SaveLoadManager.I.pusherData;
@@ -95,7 +95,6 @@ public sealed class SceneFlowTests
             Assert.True(title.enabledStartTrigger);
             Assert.Empty(WindowUI.OpenWindows(game.Engine));
         }
-        Directory.Delete(dir, true);
     }
 }
 

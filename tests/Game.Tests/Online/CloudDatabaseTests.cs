@@ -12,11 +12,18 @@ public sealed class CloudDatabaseTests
 {
     static string NewDir() => Path.Combine(Path.GetTempPath(), "mc-client-" + Guid.NewGuid().ToString("N"));
 
+    internal static void Remove(params string[] dirs)
+    {
+        foreach (var d in dirs)
+            if (Directory.Exists(d)) Directory.Delete(d, true);
+    }
+
     [Fact]
     public async Task TheSavedTokenSignsTheSamePlayerInAndStaysPrivate()
     {
         await using var server = await LocalServer.StartAsync();
         var dir = NewDir();
+        var otherDir = NewDir();
         try
         {
             string first;
@@ -33,12 +40,12 @@ public sealed class CloudDatabaseTests
             using (var again = new OnlineServices(server.Settings, dir, "1.0.0"))
                 Assert.Equal(first, (await again.Database.SignInAnonymouslyAsync()).Value!.UserId);
             // Another player's folder is another account.
-            using (var other = new OnlineServices(server.Settings, NewDir(), "1.0.0"))
+            using (var other = new OnlineServices(server.Settings, otherDir, "1.0.0"))
                 Assert.NotEqual(first, (await other.Database.SignInAnonymouslyAsync()).Value!.UserId);
         }
         finally
         {
-            Directory.Delete(dir, true);
+            Remove(dir, otherDir);
         }
     }
 
@@ -46,8 +53,20 @@ public sealed class CloudDatabaseTests
     public async Task ReadsWritesUpdatesAndQueriesGoThrough()
     {
         await using var server = await LocalServer.StartAsync();
-        using var online = new OnlineServices(server.Settings, NewDir(), "1.0.0");
-        var db = online.Database;
+        var dir = NewDir();
+        try
+        {
+            using var online = new OnlineServices(server.Settings, dir, "1.0.0");
+            await ReadWriteUpdateAndQuery(online.Database);
+        }
+        finally
+        {
+            Remove(dir);
+        }
+    }
+
+    static async Task ReadWriteUpdateAndQuery(ICloudDatabase db)
+    {
         // Writing needs a signed-in player.
         Assert.False((await db.SetAsync("_TIME_", new JsonObject { ["utcCreatedUnix"] = db.ServerTimestamp })).Ok);
         var me = (await db.SignInAnonymouslyAsync()).Value!.UserId;
@@ -93,6 +112,7 @@ public sealed class CloudDatabaseTests
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var held = new List<TcpClient>();
+        var dir = NewDir();
         var accepting = Task.Run(async () =>
         {
             try
@@ -107,7 +127,7 @@ public sealed class CloudDatabaseTests
         {
             var address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
             var settings = new OnlineSettings { ServerAddress = address, SheetAddress = address + "/sheet", HostServerWhenAbsent = false };
-            using var online = new OnlineServices(settings, NewDir(), "1.0.0", timeout: TimeSpan.FromSeconds(0.5));
+            using var online = new OnlineServices(settings, dir, "1.0.0", timeout: TimeSpan.FromSeconds(0.5));
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var sign = await online.Database.SignInAnonymouslyAsync();
             Assert.False(sign.Ok);
@@ -115,13 +135,15 @@ public sealed class CloudDatabaseTests
             var get = await online.Http.GetAsync(settings.SheetCsvUrl, TimeSpan.FromSeconds(0.5));
             Assert.False(get.Ok);
             Assert.Equal("timed out", get.Error);
-            Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, 8);
+            // Both waited their half second; a call that fell back to the default time-out alone would pass the top.
+            Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, CloudDatabaseClient.DefaultTimeout.TotalSeconds - 1);
         }
         finally
         {
             listener.Stop();
             await accepting;
             held.ForEach(c => c.Dispose());
+            Remove(dir);
         }
     }
 }
@@ -165,8 +187,8 @@ public sealed class TimeManagerTests
     public void WithNothingAnsweringTheQueryFailsAndNothingIsKept()
     {
         using var game = TestGame.Create();
-        var address = $"http://127.0.0.1:{LocalServer.FreePort()}";
-        game.Engine.Services.Register(new OnlineServices(new OnlineSettings { ServerAddress = address, HostServerWhenAbsent = false }, game.DataDir, "1.0.0"));
+        using var port = new RefusingPort();
+        game.Engine.Services.Register(new OnlineServices(new OnlineSettings { ServerAddress = port.Address, HostServerWhenAbsent = false }, game.DataDir, "1.0.0"));
         var tm = TimeManager.I;
         Assert.True(Run(game, tm.GetTime(), out var ok));
         Assert.False(ok);
@@ -182,18 +204,21 @@ public sealed class EmbeddedServerTests
     [Fact]
     public async Task WithNothingOnTheLocalAddressTheGameHostsTheServiceAndASecondGameUsesIt()
     {
-        var address = $"http://127.0.0.1:{LocalServer.FreePort()}";
+        var address = $"http://127.0.0.1:{LocalServer.PortForTheGameToHost()}";
         var settings = new OnlineSettings { ServerAddress = address, SheetAddress = address + "/sheet", StorePage = address + "/store" };
+        // The hosted service keeps its database in the first game's folder: removed only once it has stopped.
+        var firstDir = Path.Combine(Path.GetTempPath(), "mc-game-" + Guid.NewGuid().ToString("N"));
+        var secondDir = Path.Combine(Path.GetTempPath(), "mc-second-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = OnlineGame.AtStart(settings, out _, out _))
+            using (var first = OnlineGame.AtStart(settings, out _, out _, dataDir: firstDir))
             {
-                Assert.True(first.WaitReal(() => first.IsOpen("UserNameWindow"), 20));
+                Assert.True(first.WaitReal(() => first.IsOpen("UserNameWindow")));
                 Assert.True(EmbeddedServer.IsRunning);
                 // This build counts as the latest: the check passed.
                 Assert.True(ApplicationUpdate.IsUpdateChecked);
             }
-            using var second = new OnlineServices(settings, Path.Combine(Path.GetTempPath(), "mc-second-" + Guid.NewGuid().ToString("N")), "1.0.0");
+            using var second = new OnlineServices(settings, secondDir, "1.0.0");
             var r = await second.Database.SignInAnonymouslyAsync();
             Assert.True(r.Ok, r.Error);
             var time = await second.Database.SetAsync("_TIME_", new JsonObject { ["utcCreatedUnix"] = second.Database.ServerTimestamp });
@@ -202,6 +227,7 @@ public sealed class EmbeddedServerTests
         finally
         {
             EmbeddedServer.Stop();
+            CloudDatabaseTests.Remove(firstDir, secondDir);
         }
     }
 }

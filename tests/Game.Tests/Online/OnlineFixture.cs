@@ -56,23 +56,63 @@ sealed class LocalServer : IAsyncDisposable
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 
-    /// <summary>A loopback port nothing listens on.</summary>
-    public static int FreePort()
+    /// <summary>
+    /// A loopback port for the game itself to host the service on. Picked outside the range the system hands
+    /// out for port 0 and outgoing connections, so no other test's server or client can take it meanwhile.
+    /// </summary>
+    public static int PortForTheGameToHost()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        var (low, high) = EphemeralRange();
+        for (int tries = 0; ; tries++)
+        {
+            int port = Random.Shared.Next(10000, 30000);
+            if (port >= low && port <= high) continue;
+            try
+            {
+                var l = new TcpListener(IPAddress.Loopback, port);
+                l.Start();
+                l.Stop();
+                return port;
+            }
+            catch (SocketException) when (tries < 50)
+            {
+            }
+        }
     }
+
+    static (int Low, int High) EphemeralRange()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[])['\t', ' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            return (int.Parse(parts[0]), int.Parse(parts[1]));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            // Elsewhere the common defaults start at 32768 or 49152.
+            return (32768, 65535);
+        }
+    }
+}
+
+/// <summary>A loopback port held bound and not listening: connections to it are refused, and nobody else can take it.</summary>
+sealed class RefusingPort : IDisposable
+{
+    readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+    public RefusingPort() => socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+
+    public string Address => $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}";
+
+    public void Dispose() => socket.Dispose();
 }
 
 static class OnlineGame
 {
     /// <summary>The game with online services pointed at <paramref name="settings"/>, at the start screen.</summary>
-    public static TestGame AtStart(OnlineSettings settings, out OnlineServices online, out List<string> opened, string? userName = null)
+    public static TestGame AtStart(OnlineSettings settings, out OnlineServices online, out List<string> opened, string? userName = null, string? dataDir = null)
     {
-        var game = TestGame.Create();
+        var game = TestGame.Create(dataDir);
         online = new OnlineServices(settings, game.DataDir, game.Engine.Host.Version);
         var urls = new List<string>();
         online.OpenUrl = urls.Add;
@@ -83,15 +123,19 @@ static class OnlineGame
         return game;
     }
 
-    public static bool WaitReal(this TestGame game, Func<bool> done, double seconds = 10)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>: network answers come in real time while the simulated clock
+    /// runs on. The limit only ends a wait that would never finish; a loaded machine stays well inside it.
+    /// </summary>
+    public static bool WaitReal(this TestGame game, Func<bool> done, double seconds = 120)
     {
-        // Network answers come in real time; the simulated clock runs on meanwhile.
         var until = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
             if (until.Elapsed.TotalSeconds > seconds) return false;
             game.Host.Frame();
-            System.Threading.Thread.Yield();
+            // Frames of a waiting screen cost next to nothing: leave the cores to the tests running alongside.
+            System.Threading.Thread.Sleep(1);
         }
         return true;
     }

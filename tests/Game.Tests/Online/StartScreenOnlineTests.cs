@@ -96,7 +96,7 @@ public sealed class StartScreenOnlineTests
         game.For(0.5);
         File.WriteAllText(server.SheetPath, "\"version\",\"0.9.12\"\n");
         game.Tap("RetryButton");
-        Assert.True(game.WaitReal(() => AtTitle(game), 20));
+        Assert.True(game.WaitReal(() => AtTitle(game)));
         Assert.True(ApplicationUpdate.IsUpdateChecked);
     }
 

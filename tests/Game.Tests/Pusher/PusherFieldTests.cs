@@ -10,7 +10,7 @@ public sealed class FreshFieldTests
     [Fact]
     public void FreshFieldIsPaidOutAndComesBackAfterARestart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "mc-fresh-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempDir("mc-fresh");
         int medalsAtSave;
         using (var game = TestGame.Start(SceneNames.PusherGame, dir))
         {
@@ -32,7 +32,6 @@ public sealed class FreshFieldTests
             Assert.Equal(0, (int)SaveLoadManager.I.pusherData.payoutMedal);
             Assert.True(SaveLoadManager.I.fieldData.medalPos.Length == 0, "the field record is cleared once rebuilt");
         }
-        Directory.Delete(dir, true);
     }
 }
 

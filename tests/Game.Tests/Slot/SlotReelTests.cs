@@ -5,7 +5,7 @@ namespace MedalCabinet.Game.Tests.Slot;
 
 public sealed class SlotReelTests
 {
-    static void AssertStandsOn(SlotReel reel, int symbol)
+    internal static void AssertStandsOn(SlotReel reel, int symbol)
     {
         Assert.False(reel.rotationFlg);
         var on = reel.symbolRectTFs[symbol];
@@ -38,10 +38,10 @@ public sealed class SlotReelTests
     }
 
     /// <summary>Within a few frames: each chained wait may end a frame late.</summary>
-    static void Near(double expected, double actual) => Assert.InRange(actual, expected - 0.09, expected + 0.09);
+    internal static void Near(double expected, double actual) => Assert.InRange(actual, expected - 0.09, expected + 0.09);
 
     /// <summary>Seconds from the lottery's start at which each reel came to stand.</summary>
-    static double[] StopTimes(SlotRig rig)
+    internal static double[] StopTimes(SlotRig rig)
     {
         var reels = rig.Slot.slotReels;
         var stops = new double[3];
@@ -72,6 +72,38 @@ public sealed class SlotReelTests
         Assert.Equal(3, rig.Plays("ReelStop1"));
         foreach (var (reel, s) in rig.Slot.slotReels.Zip(new[] { 1, 2, 3 })) AssertStandsOn(reel, s);
     }
+
+    [Fact]
+    public void InUltimateModeAllReelsStopTogetherWithOneSound()
+    {
+        using var rig = SlotRig.Start();
+        SlotRig.Data.enabledUltimateMode = true;
+        SlotRig.Data.ultimateOddsLv = 2;
+        rig.Queue(3);
+        SlotRig.Data.slotStopSymbols = [4, 4, 4];
+        long owed = rig.MedalsOwed;
+        rig.Start();
+        var t = StopTimes(rig);
+        Near(2.0, t[0]);
+        Assert.Equal(t[0], t[1]);
+        Assert.Equal(t[0], t[2]);
+        Assert.Equal(1, rig.Plays("ReelStop1"));
+        // An even win in the mode: 15 (level 3) × odds level 2, counted in the mode's total, no bonus step.
+        Assert.Equal(30, rig.MedalsOwed - owed);
+        Assert.Equal(30, (int)SlotRig.Data.ultimateWin);
+        Assert.Empty(SlotRig.Data.slotBonusStepList);
+        Assert.False(SlotRig.Data.enabledFeverMode);
+    }
+}
+
+// Its own class, so its cases run beside the other reel tests rather than after them.
+public sealed class SlotReachTests
+{
+    static void Near(double expected, double actual) => SlotReelTests.Near(expected, actual);
+
+    static double[] StopTimes(SlotRig rig) => SlotReelTests.StopTimes(rig);
+
+    static void AssertStandsOn(SlotReel reel, int symbol) => SlotReelTests.AssertStandsOn(reel, symbol);
 
     [Theory]
     [InlineData(3, 3, 4, 0, true)]   // odd reach, missed: the slow stop ticks past the 3 onto the 4
@@ -105,27 +137,5 @@ public sealed class SlotReelTests
             Near(t[1] + 3, t[2]);
         }
         AssertStandsOn(rig.Slot.slotReels[2], s2);
-    }
-
-    [Fact]
-    public void InUltimateModeAllReelsStopTogetherWithOneSound()
-    {
-        using var rig = SlotRig.Start();
-        SlotRig.Data.enabledUltimateMode = true;
-        SlotRig.Data.ultimateOddsLv = 2;
-        rig.Queue(3);
-        SlotRig.Data.slotStopSymbols = [4, 4, 4];
-        long owed = rig.MedalsOwed;
-        rig.Start();
-        var t = StopTimes(rig);
-        Near(2.0, t[0]);
-        Assert.Equal(t[0], t[1]);
-        Assert.Equal(t[0], t[2]);
-        Assert.Equal(1, rig.Plays("ReelStop1"));
-        // An even win in the mode: 15 (level 3) × odds level 2, counted in the mode's total, no bonus step.
-        Assert.Equal(30, rig.MedalsOwed - owed);
-        Assert.Equal(30, (int)SlotRig.Data.ultimateWin);
-        Assert.Empty(SlotRig.Data.slotBonusStepList);
-        Assert.False(SlotRig.Data.enabledFeverMode);
     }
 }

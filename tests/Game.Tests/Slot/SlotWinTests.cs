@@ -73,36 +73,6 @@ public sealed class SlotWinTests
         Assert.Equal(5, rig.Game.Counters["lotteries"]);
     }
 
-    [Theory]
-    [InlineData(0, 1, false, 1, "", 0)]
-    [InlineData(0, 2, false, 2, "x 2", -125)]
-    [InlineData(0, 5, false, 3, "x 3", -125)]
-    [InlineData(11, 1, false, 3, "x 3", -125)]
-    [InlineData(11, 3, true, 18, "x 18", -125)]
-    public void BallAndChipWinsPayAndShowTheirCount(int symbol, int lv, bool adBonus, int count, string label, float x)
-    {
-        using var rig = SlotRig.Start();
-        if (adBonus) SlotSeams.For(rig.Game.Engine).AdBonusTime = () => 30;
-        var d = SlotRig.Data;
-        bool ball = symbol == 0;
-        int before = ball ? d.payoutBall + (int)rig.Game.Counters["ballsPaid"] : d.payoutChip + (int)rig.Game.Counters["chipsPaid"];
-        rig.Queue(lv);
-        d.slotStopSymbols = [symbol, symbol, symbol];
-        rig.Start();
-        var g = rig.WinUI.ballChipWinGroup;
-        var image = ball ? g.ballImage : g.chipImage;
-        Assert.True(rig.Game.Host.RunUntil(() => image.GameObject.ActiveSelf, 15));
-        rig.Game.For(0.5);
-        Assert.Equal(label, g.winValueLabel.Value);
-        Assert.Equal(new Vector2(x, 50), image.RectTransform.AnchoredPosition);
-        Assert.Equal(1, g.canvasGroup.Alpha);
-        rig.Finish();
-        Assert.False(image.GameObject.ActiveSelf);
-        int after = ball ? d.payoutBall + (int)rig.Game.Counters["ballsPaid"] : d.payoutChip + (int)rig.Game.Counters["chipsPaid"];
-        Assert.Equal(count, after - before);
-        Assert.Equal(1, rig.Game.Counters.WinsBySymbol[ball ? "_Ball" : "_Chip"]);
-    }
-
     [Fact]
     public void DirectAndSevenWinsQueueTheirEventsAndDrawTheNextResult()
     {
@@ -145,7 +115,11 @@ public sealed class SlotWinTests
         rig.Game.For(1.1);
         Assert.Equal(SlotBackGround.RedColor, back.CurrentColor);
     }
+}
 
+// Its own class, so its cases run beside the other slot tests rather than after them.
+public sealed class JackpotShowTests
+{
     [Theory]
     [InlineData(JackpotType.KING_JP, 9, 0, "KING\nJACKPOT")]
     [InlineData(JackpotType.SUNBURST_JP, 10, 1, "SUNBURST\nJACKPOT")]
@@ -172,5 +146,39 @@ public sealed class SlotWinTests
         Assert.False(a.congText.GameObject.ActiveSelf);
         Assert.False(a.winText.GameObject.ActiveSelf);
         Assert.Equal(0, a.jackpotValueGroup.Alpha);
+    }
+}
+
+// Its own class, so its cases run beside the other slot tests rather than after them.
+public sealed class BallAndChipWinTests
+{
+    [Theory]
+    [InlineData(0, 1, false, 1, "", 0)]
+    [InlineData(0, 2, false, 2, "x 2", -125)]
+    [InlineData(0, 5, false, 3, "x 3", -125)]
+    [InlineData(11, 1, false, 3, "x 3", -125)]
+    [InlineData(11, 3, true, 18, "x 18", -125)]
+    public void BallAndChipWinsPayAndShowTheirCount(int symbol, int lv, bool adBonus, int count, string label, float x)
+    {
+        using var rig = SlotRig.Start();
+        if (adBonus) SlotSeams.For(rig.Game.Engine).AdBonusTime = () => 30;
+        var d = SlotRig.Data;
+        bool ball = symbol == 0;
+        int before = ball ? d.payoutBall + (int)rig.Game.Counters["ballsPaid"] : d.payoutChip + (int)rig.Game.Counters["chipsPaid"];
+        rig.Queue(lv);
+        d.slotStopSymbols = [symbol, symbol, symbol];
+        rig.Start();
+        var g = rig.WinUI.ballChipWinGroup;
+        var image = ball ? g.ballImage : g.chipImage;
+        Assert.True(rig.Game.Host.RunUntil(() => image.GameObject.ActiveSelf, 15));
+        rig.Game.For(0.5);
+        Assert.Equal(label, g.winValueLabel.Value);
+        Assert.Equal(new Vector2(x, 50), image.RectTransform.AnchoredPosition);
+        Assert.Equal(1, g.canvasGroup.Alpha);
+        rig.Finish();
+        Assert.False(image.GameObject.ActiveSelf);
+        int after = ball ? d.payoutBall + (int)rig.Game.Counters["ballsPaid"] : d.payoutChip + (int)rig.Game.Counters["chipsPaid"];
+        Assert.Equal(count, after - before);
+        Assert.Equal(1, rig.Game.Counters.WinsBySymbol[ball ? "_Ball" : "_Chip"]);
     }
 }

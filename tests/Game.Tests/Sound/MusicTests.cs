@@ -42,7 +42,7 @@ public sealed class MusicTests
     [Fact]
     public void EachSceneListsOnlyRegisteredCuesAndTheTitleLoadsNone()
     {
-        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1, PhysicsThreads = 1 });
         GameResources.Register(engine);
         (string Scene, string[] Cues)[] expected =
         [
@@ -66,6 +66,15 @@ public sealed class MusicTests
         var clip = engine.Resources.Load<AudioClip>("BGM/DBJ_Lobby")!;
         Assert.Equal(("DBJ_Lobby", 2, 0, MusicLibrary.Song("DBJ_Lobby").LoopFrames), (clip.Name, clip.Channels, clip.LoopStartFrame, clip.Frames));
         Assert.True(clip.Samples.All(x => x == 0));
+    }
+
+    [Fact]
+    public void AGameWithoutSoundLeavesTheSharedCacheOutOfItsDataFolder()
+    {
+        // The process outlives a test's folder: the shared cache must not be pointed into one.
+        using (var game = TestGame.Create())
+            Assert.False(MusicLibrary.Cache.Directory?.StartsWith(game.DataDir, StringComparison.Ordinal) ?? false, MusicLibrary.Cache.Directory);
+        Assert.Null(MusicLibrary.Cache.Directory);
     }
 
     static float Seam(float[] s) => Math.Max(Math.Abs(s[0] - s[^2]), Math.Abs(s[1] - s[^1]));

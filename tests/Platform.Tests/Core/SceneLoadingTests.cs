@@ -13,7 +13,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void ALoadHoldsAtNinetyPercentUntilAllowedAndKeepsPersistentObjects()
     {
-        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1, PhysicsThreads = 1 });
         Marker? inA = null;
         engine.Scenes.Register("A", _ => inA = new GameObject("InA").AddComponent<Marker>());
         engine.Scenes.Register("B", _ => new GameObject("InB"));

@@ -5,7 +5,7 @@ sealed class TestEngine : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public Engine Engine { get; } = new(new EngineOptions { Seed = 1 });
+    public Engine Engine { get; } = new(new EngineOptions { Seed = 1, PhysicsThreads = 1 });
 
     public void Frames(int count)
     {

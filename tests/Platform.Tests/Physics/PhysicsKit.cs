@@ -11,9 +11,9 @@ internal static class PhysicsKit
     public const float RestY = CoinHeight / 2 - PhysicsWorld.RestingPenetration / 2;
     public const float RestTolerance = PhysicsWorld.RestingPenetration / 2 + 0.002f;
 
-    public static Engine NewEngine(bool deterministic = true)
+    public static Engine NewEngine(bool deterministic = true, int threads = 1)
     {
-        var e = new Engine(new EngineOptions { Seed = 1, DeterministicPhysics = deterministic });
+        var e = new Engine(new EngineOptions { Seed = 1, DeterministicPhysics = deterministic, PhysicsThreads = threads });
         e.Time.FixedDeltaTime = 0.03f;
         return e;
     }

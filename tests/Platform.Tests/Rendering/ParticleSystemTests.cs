@@ -44,7 +44,7 @@ public sealed class ParticleSystemTests
     {
         static float[] RunOnce(ulong seed)
         {
-            using var engine = new Engine(new EngineOptions { Seed = seed });
+            using var engine = new Engine(new EngineOptions { Seed = seed, PhysicsThreads = 1 });
             var ps = new GameObject("ps").AddComponent<ParticleSystem>();
             ps.EmissionRate = 60;
             ps.Duration = 0.5f;

@@ -135,7 +135,7 @@ public sealed class TweenValueTests
     {
         static List<Vector3> Shake(ulong seed)
         {
-            using var engine = new Engine(new EngineOptions { Seed = seed });
+            using var engine = new Engine(new EngineOptions { Seed = seed, PhysicsThreads = 1 });
             var t = new GameObject("s").Transform;
             t.LocalPosition = new Vector3(1, 2, 3);
             var path = new List<Vector3>();

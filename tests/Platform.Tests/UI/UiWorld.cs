@@ -7,7 +7,7 @@ sealed class UiWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public Engine Engine { get; } = new(new EngineOptions { Seed = 1 });
+    public Engine Engine { get; } = new(new EngineOptions { Seed = 1, PhysicsThreads = 1 });
     public ScriptedInput Finger { get; } = new();
 
     public UiWorld()

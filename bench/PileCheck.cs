@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using MedalCabinet.Game.App;
+using MedalCabinet.Game.Pusher;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Bench;
+
+/// <summary>
+/// `pilecheck MEDALS SECONDS [THREADS] [free|det] [DATADIR]`: the real pusher scene headless with a live pile kept
+/// at about MEDALS (the hoppers top it up, the finger shoots all the time), run for SECONDS of simulated
+/// time. Prints the physics step's median and p99 over the whole run, how much faster than real time it
+/// ran (free: the window's solver; det: the repeatable one of seeded runs), and checks every second that no medal has left the cabinet through a wall, the floor or the
+/// pusher table; at the end, that every medal is accounted for. With DATADIR the field is saved there, so
+/// the window can show it (`--data-dir DATADIR`). Exit code 1 when a check failed.
+/// </summary>
+public static class PileCheck
+{
+    public static int Run(string[] args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int target = args.Length > 0 ? int.Parse(args[0], inv) : 600;
+        double seconds = args.Length > 1 ? double.Parse(args[1], inv) : 60;
+        int threads = args.Length > 2 ? int.Parse(args[2], inv) : 0;
+        bool deterministic = args.Length > 3 && args[3] == "det";
+        string? keep = args.Length > 4 ? args[4] : null;
+        string dir = keep ?? Path.Combine(Path.GetTempPath(), "mc-pile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Check(target, seconds, threads, deterministic, dir);
+        }
+        finally
+        {
+            if (keep == null)
+            {
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+    }
+
+    static int Check(int target, double seconds, int threads, bool deterministic, string dir)
+    {
+        var options = new GameOptions { DataDir = dir, Seed = 3, Headless = true, Scene = SceneNames.PusherGame, PhysicsThreads = threads, DeterministicPhysics = deterministic };
+        using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
+        engine.Scenes.LoadScene(SceneNames.PusherGame);
+        var host = new HeadlessHost(engine);
+        host.RunFor(1);
+        var save = SaveLoadManager.I;
+        var pool = ObjectPooling.I;
+        save.pusherData.payoutMedal = 0;
+        PileFill.Build(host, target);
+        save.myData.HaveMedal = 1_000_000;
+        if (engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(0.3f) is Vector2 aim) host.Hold(aim);
+
+        var counters = engine.Services.Require<GameCounters>();
+        long In() => counters["medalsShot"] + counters["medalsPaid"];
+        long Out() => counters["medalsCredited"] + counters["medalsLost"];
+        long in0 = In(), out0 = Out();
+        int field0 = pool.ActiveMedals;
+        var pusher = engine.FindObject("Pusher")!.Transform;
+
+        engine.Physics.ResetStepStatistics();
+        int failures = 0;
+        long activeSum = 0, ccdSum = 0, samples = 0;
+        int minField = int.MaxValue, maxField = 0;
+        var wall = Stopwatch.StartNew();
+        for (int s = 0; s < seconds; s++)
+        {
+            host.RunFor(1);
+            int onField = pool.ActiveMedals;
+            minField = Math.Min(minField, onField);
+            maxField = Math.Max(maxField, onField);
+            // Keep the pile topped up through the hoppers, as payouts do.
+            if (save.pusherData.payoutMedal == 0 && onField < target) save.pusherData.payoutMedal = Math.Min(40, target - onField);
+            activeSum += engine.Physics.ActiveBodyCount;
+            ccdSum += engine.Physics.ContinuousCollisionBodyCount;
+            samples++;
+            foreach (var o in pool.medalObjList)
+            {
+                if (!o.myObj.ActiveSelf) continue;
+                if (Escaped(o.myTransform.Position, pusher.Position) is { } why)
+                {
+                    failures++;
+                    if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} {why}");
+                }
+            }
+        }
+        wall.Stop();
+        long balance = In() - in0 - (Out() - out0) - (pool.ActiveMedals - field0);
+        if (balance != 0)
+        {
+            failures++;
+            Console.WriteLine($"medals not accounted for: {balance}");
+        }
+        var p = engine.Physics;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"pile {minField}-{maxField} medals, {seconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s ({seconds / wall.Elapsed.TotalSeconds:0.0}x real time), " +
+            $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
+            $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
+            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; {failures} failures"));
+        engine.SendApplicationPause(true);
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Why a medal is where no medal can be, or null.</summary>
+    static string? Escaped(Vector3 p, Vector3 pusher)
+    {
+        const float halfW = PusherSceneBuilder.FIELD_HALF_WIDTH;
+        if (MathF.Abs(p.X) > halfW + 0.05f) return "through a side wall";
+        if (p.Z < PusherSceneBuilder.BACK_Z - 3) return "through the back";
+        if (p.Z > PusherSceneBuilder.FRONT_EDGE_Z + 1.5f) return "past the front";
+        if (p.Y > 2.5f) return "above the cabinet";
+        bool overHole = p.Z > PusherSceneBuilder.FRONT_EDGE_Z || (MathF.Abs(p.X) > PusherSceneBuilder.SIDE_HOLE_X && p.Z > PusherSceneBuilder.SIDE_HOLE_FROM_Z);
+        // Medals that went over the front bounce about in the tray, partly back under the field's lip.
+        bool underFront = p.Y < -1.05f && p.Z > PusherSceneBuilder.FRONT_EDGE_Z - 1f;
+        if (!overHole && !underFront && p.Y < -0.1f) return "through the floor";
+        // Inside the pusher table, a medal's thickness in from its faces.
+        var local = p - pusher;
+        if (MathF.Abs(local.X) < halfW - 0.1f && MathF.Abs(local.Z) < PusherSceneBuilder.PUSHER_DEPTH / 2 - 0.05f &&
+            local.Y > -PusherSceneBuilder.PUSHER_TOP / 2 + 0.05f && local.Y < PusherSceneBuilder.PUSHER_TOP / 2 - 0.05f)
+            return "inside the pusher table";
+        return null;
+    }
+}
+
+/// <summary>Builds a settled pile of about the given size on the pusher field, as the benchmarks start from.</summary>
+public static class PileFill
+{
+    public static void Build(HeadlessHost host, int medals)
+    {
+        // Top the pile up a few times: the pusher sheds what does not fit.
+        for (int round = 0; round < 4; round++)
+        {
+            Fill(medals - ObjectPooling.I.ActiveMedals);
+            host.RunFor(6);
+        }
+        Fill(medals - ObjectPooling.I.ActiveMedals);
+        host.RunFor(1.5);
+    }
+
+    internal static void Fill(int count)
+    {
+        var pool = ObjectPooling.I;
+        var rnd = new SeededRandom((ulong)Math.Max(0, count) + 11);
+        for (int i = 0; i < count; i++)
+        {
+            bool onTable = i % 2 == 0;
+            float x = rnd.Range(-1.8f, 1.8f);
+            float z = onTable ? rnd.Range(PusherSceneBuilder.SCRAPER_Z + 0.2f, PusherSceneBuilder.PUSHER_FRONT_Z - 0.3f)
+                              : rnd.Range(PusherSceneBuilder.PUSHER_FRONT_Z + 0.8f, PusherSceneBuilder.FRONT_EDGE_Z - 0.5f);
+            float y = (onTable ? PusherSceneBuilder.PUSHER_TOP : 0) + 0.1f + (i / 200) * 0.06f;
+            pool.CreateMedal(new Vector3(x, y, z), MathUtil.Euler(rnd.Range(-8f, 8f), rnd.Range(0f, 360f), 0));
+        }
+    }
+}
