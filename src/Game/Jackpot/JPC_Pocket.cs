@@ -1,37 +1,10 @@
 using System.Collections;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
-
-/// <summary>A jackpot chance as the ring sees it: its ball counts in a pocket only while this is true.</summary>
-public interface IJPC_Chance
-{
-    bool lotteryFlg { get; set; }
-}
-
-/// <summary>The COMET chance's side of a pocket hit; each call starts the chance's own sequence.</summary>
-public interface ICJPC_Chance : IJPC_Chance
-{
-    int round { get; }
-    void MedalWin(int odds);
-    void NextChanceWin();
-    void JackpotWin(int odds);
-}
-
-/// <summary>The SUNBURST chance's side of a pocket hit.</summary>
-public interface ISJPC_Chance : IJPC_Chance
-{
-    void BallPocketIn(JPC_Pocket.PocketColor pocketColor);
-}
-
-/// <summary>The Infinite chance's side of a pocket hit.</summary>
-public interface IIJPC_Chance : IJPC_Chance
-{
-    void OddsGet(JPC_Pocket.IJPC_Odds odds, int pocketNo);
-}
 
 /// <summary>
 /// One pocket of the jackpot ring. It carries a value for each of the three chances at once; the

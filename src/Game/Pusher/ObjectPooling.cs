@@ -1,5 +1,6 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -192,13 +193,4 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     public int ActiveMedals => medalObjList.Count(o => o.myObj.ActiveSelf);
     public int ActiveBalls => ballObjList.Count(o => o.myObj.ActiveSelf);
     public int ActiveChips => chipObjList.Count(o => o.myObj.ActiveSelf);
-}
-
-/// <summary>Hands a pooled piece back to its pool's free entries whenever it goes inactive.</summary>
-public sealed class PooledPiece : MonoBehaviour
-{
-    internal ObjectPooling.PusherObject entry = null!;
-    internal Stack<ObjectPooling.PusherObject> free = null!;
-
-    protected override void OnDisable() => free.Push(entry);
 }

@@ -1,24 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
-
-/// <summary>An event the pusher loop can start; chances and the slot implement it as they arrive.</summary>
-public interface IPusherEvent
-{
-    /// <summary>Starts the event; it clears <see cref="PusherGameController.eventFlg"/> when it ends.</summary>
-    void StartEvent(PusherGameController controller);
-}
-
-/// <summary>A jackpot chance that can be started directly from a queued slot result.</summary>
-public interface IJackpotChance
-{
-    bool isDirect { get; set; }
-    IEnumerator StartJackpotChance();
-}
 
 /// <summary>
 /// The pusher scene's loop: sets its physics, starts its music and, every frame, starts at most one

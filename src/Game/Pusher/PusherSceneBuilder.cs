@@ -1,5 +1,5 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Platform;
 
@@ -388,12 +388,4 @@ public static class PusherSceneBuilder
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
         public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
     }
-}
-
-/// <summary>Keeps the ball rail shown while a ball is still rolling on it.</summary>
-public sealed class BallRailZone : MonoBehaviour
-{
-    public BallPayout payout = null!;
-
-    protected override void OnTriggerStay(Collider other) => payout.BallSeen(other);
 }

@@ -1,6 +1,7 @@
 using MedalCabinet.Game.Ads;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 using Xunit;
 

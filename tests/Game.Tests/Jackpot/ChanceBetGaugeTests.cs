@@ -1,5 +1,5 @@
-using MedalCabinet.Game.App;
 using MedalCabinet.Game.Jackpot;
+using MedalCabinet.Game.Records;
 
 namespace MedalCabinet.Game.Tests.Jackpot;
 

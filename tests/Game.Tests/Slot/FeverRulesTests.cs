@@ -1,4 +1,4 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
 
 namespace MedalCabinet.Game.Tests.Slot;

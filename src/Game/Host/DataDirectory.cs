@@ -1,0 +1,6 @@
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Host;
+
+/// <summary>Where this run keeps its files.</summary>
+public sealed record DataDirectory(string Path);

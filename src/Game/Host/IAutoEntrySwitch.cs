@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace MedalCabinet.Game.Host;
+
+/// <summary>Lets the command line switch auto entry on; registered by the pusher scene.</summary>
+public interface IAutoEntrySwitch
+{
+    void EnableAutoEntry(int medalsPerBurst);
+}

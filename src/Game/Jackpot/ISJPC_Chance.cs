@@ -1,0 +1,12 @@
+using System.Collections;
+using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Slot;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Jackpot;
+
+/// <summary>The SUNBURST chance's side of a pocket hit.</summary>
+public interface ISJPC_Chance : IJPC_Chance
+{
+    void BallPocketIn(JPC_Pocket.PocketColor pocketColor);
+}

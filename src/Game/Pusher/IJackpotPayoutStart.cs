@@ -1,0 +1,12 @@
+using System.Numerics;
+using MedalCabinet.Game.Jackpot;
+using MedalCabinet.Game.Sound;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Pusher;
+
+/// <summary>What the camera's return needs of the jackpot payout: to start paying a jackpot that is owed.</summary>
+public interface IJackpotPayoutStart
+{
+    void StartPayout();
+}

@@ -1,0 +1,10 @@
+using System.Collections;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Slot;
+
+/// <summary>The bonus steps a normal-mode medal win lights.</summary>
+public interface ISlotBonusSteps
+{
+    void AddBonusStep(int lv);
+}

@@ -1,0 +1,13 @@
+using System.Collections;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Slot;
+
+/// <summary>Ultimate mode as the slot sees it: started by three 7s, powered up by three more.</summary>
+public interface IUltimateMode
+{
+    void StartInitUltimateMode();
+    IEnumerator ActivateUltimateModeAnimation();
+    IEnumerator SlotOddsPowerUp();
+    void ParameterTextUpdate();
+}
