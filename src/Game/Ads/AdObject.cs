@@ -1,5 +1,3 @@
-using System.Collections;
-using MedalCabinet.Game.Pusher;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Ads;

@@ -1,6 +1,5 @@
 using System.Collections;
 using MedalCabinet.Game.Frame;
-using MedalCabinet.Game.Pusher;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Ads;

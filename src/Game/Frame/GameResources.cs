@@ -1,7 +1,6 @@
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
-using MedalCabinet.Platform.Audio.Synthesis;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Frame;

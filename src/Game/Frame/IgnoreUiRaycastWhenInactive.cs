@@ -1,4 +1,3 @@
-using System.Numerics;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Frame;

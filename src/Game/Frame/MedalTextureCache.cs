@@ -1,7 +1,5 @@
 using MedalCabinet.Game.Pusher;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
-using MedalCabinet.Platform.Audio.Synthesis;
 
 namespace MedalCabinet.Game.Frame;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using MedalCabinet.Game.Jackpot;
-using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Online;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;

@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using MedalCabinet.Game.Sound;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Frame;
 

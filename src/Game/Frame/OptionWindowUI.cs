@@ -1,6 +1,5 @@
 using System.Numerics;
 using MedalCabinet.Game.Jackpot;
-using MedalCabinet.Game.Online;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;

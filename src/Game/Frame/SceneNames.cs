@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization.Metadata;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Frame;
 

@@ -1,5 +1,3 @@
-using MedalCabinet.Game.Pusher;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 using MedalCabinet.Platform.Audio.Synthesis;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.Records;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Frame;

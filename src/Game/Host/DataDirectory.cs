@@ -1,4 +1,3 @@
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Host;
 

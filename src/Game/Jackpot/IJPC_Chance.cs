@@ -1,7 +1,3 @@
-using System.Collections;
-using MedalCabinet.Game.Pusher;
-using MedalCabinet.Game.Slot;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
 

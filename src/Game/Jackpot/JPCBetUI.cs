@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;

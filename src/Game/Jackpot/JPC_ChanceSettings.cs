@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;

@@ -3,7 +3,6 @@ using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Records;
-using MedalCabinet.Game.Slot;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Records;

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;

@@ -1,4 +1,3 @@
-using MedalCabinet.Server;
 
 namespace MedalCabinet.Game.Online;
 

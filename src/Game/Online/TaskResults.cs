@@ -1,5 +1,3 @@
-using System.Net;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Online;
 

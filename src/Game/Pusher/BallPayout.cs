@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Host;
 using MedalCabinet.Game.Records;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

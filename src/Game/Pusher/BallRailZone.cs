@@ -1,5 +1,3 @@
-using System.Numerics;
-using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

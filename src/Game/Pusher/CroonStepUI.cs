@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Records;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Platform;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using MedalCabinet.Game.Jackpot;
-using MedalCabinet.Game.Sound;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
 

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using MedalCabinet.Game.Sound;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
 

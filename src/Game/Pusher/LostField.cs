@@ -1,8 +1,5 @@
-using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Host;
-using MedalCabinet.Game.Jackpot;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using MedalCabinet.Game.Host;
 using MedalCabinet.Game.Records;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Records;

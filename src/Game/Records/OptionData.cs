@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json.Serialization;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Records;

@@ -1,5 +1,4 @@
 using System.Collections;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
 

@@ -1,6 +1,4 @@
-using System.Collections;
 using MedalCabinet.Game.Records;
-using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
 

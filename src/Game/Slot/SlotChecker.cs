@@ -2,7 +2,6 @@ using System.Numerics;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Host;
 using MedalCabinet.Game.Records;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;

@@ -1,4 +1,3 @@
-using System.Collections;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MedalCabinet.Game.Frame;
-using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using MedalCabinet.Game.Pusher;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
