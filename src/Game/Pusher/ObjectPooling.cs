@@ -27,14 +27,17 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
         public readonly Transform myTransform = obj.Transform;
         public readonly Rigidbody myBody = body;
         public readonly MeshRenderer myMeshRenderer = renderer;
+        /// <summary>Its place in its list; the free piece with the lowest place is handed out first.</summary>
+        internal int index;
     }
 
     public readonly List<PusherObject> medalObjList = new();
     public readonly List<PusherObject> chipObjList = new();
     public readonly List<PusherObject> ballObjList = new();
-    // Free entries of each list, lowest index on top after a rebuild. A piece going inactive anywhere
-    // (get field, lost field, hiding) puts itself back, so taking one never walks the list.
-    readonly Stack<PusherObject> medalFree = new(), chipFree = new(), ballFree = new();
+    // Free entries of each list by their place in it. A piece going inactive anywhere (get field, lost
+    // field, hiding) puts itself back, so taking one never walks the list; taking the lowest place keeps
+    // which body is reused independent of the order pieces went in, and so runs repeatable.
+    readonly PriorityQueue<PusherObject, int> medalFree = new(), chipFree = new(), ballFree = new();
     public Material[] chipMaterials = [];
     public Rigidbody? cloneBody;
     public bool hideFlg = true;
@@ -47,37 +50,37 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
         chipTemplate = FieldPieces.ChipTemplate();
         ballTemplate = FieldPieces.BallTemplate();
         chipMaterials = FieldPieces.ChipMaterials;
-        for (int n = 0; n < MEDAL_PREFILL; n++) medalObjList.Add(Make(medalTemplate, MEDAL_MAX_ANGULAR, medalFree));
-        for (int n = 0; n < BALL_PREFILL; n++) ballObjList.Add(Make(ballTemplate, BALL_MAX_ANGULAR, ballFree));
-        for (int n = 0; n < CHIP_PREFILL; n++) chipObjList.Add(Make(chipTemplate, MEDAL_MAX_ANGULAR, chipFree));
+        for (int n = 0; n < MEDAL_PREFILL; n++) medalObjList.Add(Make(medalTemplate, MEDAL_MAX_ANGULAR, medalObjList, medalFree));
+        for (int n = 0; n < BALL_PREFILL; n++) ballObjList.Add(Make(ballTemplate, BALL_MAX_ANGULAR, ballObjList, ballFree));
+        for (int n = 0; n < CHIP_PREFILL; n++) chipObjList.Add(Make(chipTemplate, MEDAL_MAX_ANGULAR, chipObjList, chipFree));
         RebuildFree();
         if (SaveLoadManager.Exists) SaveLoadManager.I.SaveFieldObjects = SaveObject;
     }
 
-    PusherObject Make(Prefab template, float maxAngular, Stack<PusherObject> free)
+    PusherObject Make(Prefab template, float maxAngular, List<PusherObject> list, PriorityQueue<PusherObject, int> free)
     {
         var obj = template.Instantiate(Transform);
         obj.SetActive(false);
         var body = obj.GetComponent<Rigidbody>()!;
         body.MaxAngularVelocity = maxAngular;
         cloneBody = body;
-        var p = new PusherObject(obj, body, obj.GetComponent<MeshRenderer>()!);
+        var p = new PusherObject(obj, body, obj.GetComponent<MeshRenderer>()!) { index = list.Count };
         var piece = obj.AddComponent<PooledPiece>();
         piece.entry = p;
         piece.free = free;
         return p;
     }
 
-    PusherObject Take(List<PusherObject> list, Stack<PusherObject> free, Prefab template, float maxAngular, Vector3 position, Quaternion rotation, bool makeDynamic)
+    PusherObject Take(List<PusherObject> list, PriorityQueue<PusherObject, int> free, Prefab template, float maxAngular, Vector3 position, Quaternion rotation, bool makeDynamic)
     {
-        while (free.TryPop(out var p))
+        while (free.TryDequeue(out var p, out _))
         {
             // An entry can be stale: taken again since it was freed, or destroyed by a shrink.
             if (p.myObj.ActiveSelf || p.myObj.IsDestroyed) continue;
             Place(p, position, rotation, makeDynamic);
             return p;
         }
-        var grown = Make(template, maxAngular, free);
+        var grown = Make(template, maxAngular, list, free);
         list.Add(grown);
         Place(grown, position, rotation, makeDynamic);
         return grown;
@@ -90,11 +93,14 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
         Refill(chipObjList, chipFree);
     }
 
-    static void Refill(List<PusherObject> list, Stack<PusherObject> free)
+    static void Refill(List<PusherObject> list, PriorityQueue<PusherObject, int> free)
     {
         free.Clear();
-        for (int n = list.Count - 1; n >= 0; n--)
-            if (!list[n].myObj.ActiveSelf) free.Push(list[n]);
+        for (int n = 0; n < list.Count; n++)
+        {
+            list[n].index = n;
+            if (!list[n].myObj.ActiveSelf) free.Enqueue(list[n], n);
+        }
     }
 
     static void Place(PusherObject p, Vector3 position, Quaternion rotation, bool makeDynamic)

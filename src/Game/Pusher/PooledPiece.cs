@@ -6,7 +6,7 @@ namespace MedalCabinet.Game.Pusher;
 public sealed class PooledPiece : MonoBehaviour
 {
     internal ObjectPooling.PusherObject entry = null!;
-    internal Stack<ObjectPooling.PusherObject> free = null!;
+    internal PriorityQueue<ObjectPooling.PusherObject, int> free = null!;
 
-    protected override void OnDisable() => free.Push(entry);
+    protected override void OnDisable() => free.Enqueue(entry, entry.index);
 }
