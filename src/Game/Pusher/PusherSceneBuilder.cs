@@ -212,7 +212,7 @@ public static class PusherSceneBuilder
             t.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
             return t;
         }
-        // The outlets sit in the back wall's corners above the pusher table: paid medals enter at the back,
+        // The outlets sit in the side walls at the back, above the pusher table: paid medals enter at the back,
         // spread inward and reach the field only over the table's front, like shot ones. A medal leaves
         // against its outlet's forward direction, mostly downward so the push does not throw it across.
         var outletZ = SCRAPER_Z + HOPPER_OUTLET_DZ;
@@ -223,7 +223,7 @@ public static class PusherSceneBuilder
         foreach (var side in new[] { -1f, 1f })
         {
             var box = Visual(side < 0 ? "HopperL" : "HopperR", obj.Transform, Mesh.Box(new Vector3(0.3f, 0.3f, 0.3f)), m.HopperBody);
-            box.Transform.Position = new Vector3(side * HOPPER_OUTLET_X, HOPPER_OUTLET_Y + 0.2f, outletZ - 0.15f);
+            box.Transform.Position = new Vector3(side * (HOPPER_OUTLET_X + 0.15f), HOPPER_OUTLET_Y + 0.12f, outletZ);
         }
         return hopper;
     }
@@ -237,9 +237,10 @@ public static class PusherSceneBuilder
         return new Vector3(from.X + v.X * t, y, from.Z + v.Z * t);
     }
 
-    public const float HOPPER_OUTLET_X = 1.5f;
-    public const float HOPPER_OUTLET_Y = 0.95f;
-    public const float HOPPER_OUTLET_DZ = 0.2f;
+    public const float HOPPER_OUTLET_X = 1.8f;
+    // In the side walls just in front of the checker's lane, low over the table: paid medals never cross the lane.
+    public const float HOPPER_OUTLET_Y = 0.8f;
+    public const float HOPPER_OUTLET_DZ = 1.2f;
 
     /// <summary>Which way a paid medal leaves the outlet on the given side (-1 left, +1 right).</summary>
     static Vector3 HopperExit(float side) => Vector3.Normalize(new Vector3(-side * 0.5f, -0.8f, 0.35f));
