@@ -21,6 +21,7 @@ public static class CommandLine
           --sheet URL         the version sheet's address
           --store URL         the store page an update opens
           --online            play online headless too (the window always does)
+          --physics-threads N physics worker threads (default: a share of the cores; 1 for many runs side by side)
           --help              print this and exit
         """;
 
@@ -97,6 +98,9 @@ public static class CommandLine
                         break;
                     case "--online":
                         o = o with { Online = true };
+                        break;
+                    case "--physics-threads":
+                        o = o with { PhysicsThreads = PositiveInt(a, Value(), 1, 256) };
                         break;
                     case "--help":
                     case "-h":

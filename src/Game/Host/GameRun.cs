@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Host;
@@ -13,12 +14,14 @@ public sealed class GameRun
     readonly Stopwatch wall = Stopwatch.StartNew();
     bool autoEntryApplied;
     bool holding;
+    readonly StockWatch stockWatch = new();
 
     public GameRun(Engine engine, GameOptions options)
     {
         this.engine = engine;
         this.options = options;
         presses = new Queue<PressAction>(options.Presses);
+        engine.Services.Register(stockWatch);
     }
 
     /// <summary>Set when a scripted press names no active object: the run ends with exit code 3.</summary>
@@ -39,6 +42,7 @@ public sealed class GameRun
             ApplyScript(host.Input);
             host.Frame();
             startup?.MarkInteractive();
+            if (SaveLoadManager.Exists) stockWatch.Sample(Now, SaveLoadManager.I.myData.haveMedal);
         }
         return Finish();
     }

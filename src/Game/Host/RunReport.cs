@@ -30,6 +30,11 @@ public static class RunReport
         report["field"] = FieldCounts(engine);
         var c = new JsonObject();
         foreach (var (k, v) in counters.Values) c[k] = v;
+        if (engine.Services.Get<StockWatch>() is { } stock)
+        {
+            c["minStockFirst5Min"] = stock.MinFirst5Min;
+            c["firstLowStockSeconds"] = stock.FirstLowSeconds;
+        }
         c["winsBySymbol"] = ToObject(counters.WinsBySymbol);
         c["eventsStarted"] = ToObject(counters.EventsStarted);
         report["counters"] = c;

@@ -69,9 +69,16 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
     public float keyboardAimX;
     bool keyboardHold;
 
+    /// <summary>Where the next medal leaves (offset along the rail): the keyboard's or the held finger's aim, else the last shot's.</summary>
+    public float AimX { get; private set; }
+
+    /// <summary>Seconds since the keyboard last aimed or shot; the launcher shows its marker meanwhile.</summary>
+    public float KeyboardIdleSeconds { get; private set; } = float.MaxValue;
+
     protected override void Update()
     {
         HandleKeyboard();
+        TrackAim();
         if (!tapFlg) return;
         frame += Time.DeltaTime;
         if (frame < SHOT_INTERVAL) return;
@@ -87,11 +94,19 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
         MedalShot(movePos.X, movePos.Y, movePos.Z);
     }
 
+    void TrackAim()
+    {
+        if (keyboardHold || KeyboardIdleSeconds == 0) AimX = keyboardAimX;
+        else if (tapFlg && Camera.Main is { } cam) AimX = Math.Clamp(PointerToWorld(cam, Input.PointerPosition).X, -AIM_LIMIT, AIM_LIMIT);
+    }
+
     // Desktop comfort: arrows aim, Space holds the finger.
     void HandleKeyboard()
     {
         float dir = (Input.GetKey(Key.Right) ? 1 : 0) - (Input.GetKey(Key.Left) ? 1 : 0);
         keyboardAimX = Math.Clamp(keyboardAimX + dir * 2.5f * Time.DeltaTime, -AIM_LIMIT, AIM_LIMIT);
+        if (dir != 0 || keyboardHold) KeyboardIdleSeconds = 0;
+        else if (KeyboardIdleSeconds < float.MaxValue) KeyboardIdleSeconds += Time.UnscaledDeltaTime;
         if (Input.GetKeyDown(Key.Space) && shootFlg)
         {
             keyboardHold = true;
@@ -130,6 +145,7 @@ public sealed class MedalShooter : MonoBehaviour, IFieldAim
         if (!shootFlg || my.haveMedal <= 0 || Time.TimeScale == 0) return;
         var body = ObjectPooling.I.CreateMedal(createPosTF.Position + new Vector3(x, y, z), Quaternion.Identity);
         body.AddForce(pow, ForceMode.VelocityChange);
+        AimX = x;
         inCount++;
         my.HaveMedal = my.haveMedal - 1;
         Engine.Services.Get<GameCounters>()?.Add("medalsShot");

@@ -17,8 +17,9 @@ public static class PusherSceneBuilder
     public const float Z0 = -1.5f;
     public const float FRONT_EDGE_Z = 1.3f + Z0;
     public const float BACK_Z = -4.2f + Z0;
-    public const float SIDE_HOLE_X = 1.85f;
-    public const float SIDE_HOLE_FROM_Z = 0.45f + Z0;
+    /// <summary>The side holes: a narrow gap along each wall near the front, a house edge rather than a drain.</summary>
+    public const float SIDE_HOLE_X = 1.92f;
+    public const float SIDE_HOLE_FROM_Z = 0.7f + Z0;
     public const float PUSHER_TOP = 0.55f;
     public const float PUSHER_FRONT_Z = -1.2f + Z0;
     public const float PUSHER_DEPTH = 2.8f;
@@ -89,6 +90,7 @@ public static class PusherSceneBuilder
         shooter.targetPosTF = new GameObject("TargetPos", shooterObj.Transform).Transform;
         shooter.targetPosTF.Position = new Vector3(0, PUSHER_TOP, -2.4f + Z0);
         shooter.pow = new Vector3(0, -1.2f, 1.6f);
+        MedalLauncher.Build(root.Transform, shooter, MedalShooter.AIM_LIMIT + 0.15f, ShotLanding(shooter.createPosTF.Position, shooter.pow, PUSHER_TOP + 0.03f));
 
         var hopper = BuildHoppers(root.Transform, cameraMover, materials);
         var balls = BuildBallRail(root.Transform, cameraMover, field, materials);
@@ -223,18 +225,38 @@ public static class PusherSceneBuilder
             t.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
             return t;
         }
-        // A medal leaves against its outlet's forward direction, so each side outlet faces the wall.
-        hopper.createPosTF_L = Outlet("CreatePosL", new Vector3(-FIELD_HALF_WIDTH + 0.1f, 0.75f, -0.35f + Z0), -Vector3.UnitX);
-        hopper.createPosTF_R = Outlet("CreatePosR", new Vector3(FIELD_HALF_WIDTH - 0.1f, 0.75f, -0.35f + Z0), Vector3.UnitX);
+        // The outlets sit in the side walls at the back, above the pusher table: paid medals enter at the back,
+        // spread inward and reach the field only over the table's front, like shot ones. A medal leaves
+        // against its outlet's forward direction, mostly downward so the push does not throw it across.
+        var outletZ = SCRAPER_Z + HOPPER_OUTLET_DZ;
+        hopper.createPosTF_L = Outlet("CreatePosL", new Vector3(-HOPPER_OUTLET_X, HOPPER_OUTLET_Y, outletZ), -HopperExit(-1));
+        hopper.createPosTF_R = Outlet("CreatePosR", new Vector3(HOPPER_OUTLET_X, HOPPER_OUTLET_Y, outletZ), -HopperExit(1));
         hopper.createPosTF_U = Outlet("CreatePosU", new Vector3(0, 2.1f, -0.5f + Z0), -Vector3.UnitZ);
         hopper.chipCreatePosTF = Outlet("ChipCreatePos", new Vector3(0, 1.6f, -0.9f + Z0), -Vector3.UnitZ);
         foreach (var side in new[] { -1f, 1f })
         {
-            var box = Visual(side < 0 ? "HopperL" : "HopperR", obj.Transform, Mesh.Box(new Vector3(0.3f, 0.5f, 0.7f)), m.HopperBody);
-            box.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 0.95f, -0.35f + Z0);
+            var box = Visual(side < 0 ? "HopperL" : "HopperR", obj.Transform, Mesh.Box(new Vector3(0.3f, 0.3f, 0.3f)), m.HopperBody);
+            box.Transform.Position = new Vector3(side * (HOPPER_OUTLET_X + 0.15f), HOPPER_OUTLET_Y + 0.12f, outletZ);
         }
         return hopper;
     }
+
+    /// <summary>Where a shot from <paramref name="from"/> with velocity <paramref name="v"/> comes down to height <paramref name="y"/>.</summary>
+    static Vector3 ShotLanding(Vector3 from, Vector3 v, float y)
+    {
+        const float g = 14.715f;
+        float drop = from.Y - y;
+        float t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2 * g * drop)) / g;
+        return new Vector3(from.X + v.X * t, y, from.Z + v.Z * t);
+    }
+
+    public const float HOPPER_OUTLET_X = 1.8f;
+    // In the side walls just in front of the checker's lane, low over the table: paid medals never cross the lane.
+    public const float HOPPER_OUTLET_Y = 0.8f;
+    public const float HOPPER_OUTLET_DZ = 1.2f;
+
+    /// <summary>Which way a paid medal leaves the outlet on the given side (-1 left, +1 right).</summary>
+    static Vector3 HopperExit(float side) => Vector3.Normalize(new Vector3(-side * 0.5f, -0.8f, 0.35f));
 
     static BallPayout BuildBallRail(Transform root, CameraMover cameraMover, FieldObject field, CabinetMaterials m)
     {

@@ -84,7 +84,8 @@ public sealed class ShootingTests
         int stock = my.haveMedal;
         var pool = ObjectPooling.I;
         for (int i = 0; i < 5; i++) pool.CreateMedal(new Vector3(-1 + i * 0.4f, 0.3f, PusherSceneBuilder.FRONT_EDGE_Z + 0.3f), Quaternion.Identity);
-        pool.CreateMedal(new Vector3(PusherSceneBuilder.SIDE_HOLE_X + 0.12f, 0.3f, (PusherSceneBuilder.SIDE_HOLE_FROM_Z + PusherSceneBuilder.FRONT_EDGE_Z) / 2), Quaternion.Identity);
+        // The side gap is narrower than a medal: one comes in on its edge, as a pushed medal tips in.
+        pool.CreateMedal(new Vector3((PusherSceneBuilder.SIDE_HOLE_X + PusherSceneBuilder.FIELD_HALF_WIDTH) / 2, 0.3f, (PusherSceneBuilder.SIDE_HOLE_FROM_Z + PusherSceneBuilder.FRONT_EDGE_Z) / 2), MathUtil.Euler(0, 0, 85));
         game.For(1.5);
         Assert.Equal(5, game.Counters["medalsCredited"]);
         Assert.Equal(1, game.Counters["medalsLost"]);
