@@ -25,6 +25,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     readonly NullAudioDevice fallback = new();
     readonly List<StreamVoice> streams = new();
     readonly List<ClipHandle> handles = new();
+    // Uploaded sounds by clip; weak keys so a dropped clip does not pin its upload.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, ClipHandle> uploads = new();
     float masterVolume = 1f;
     bool disposed;
 
@@ -94,17 +96,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         foreach (var h in handles)
         {
             h.Release();
-            if (ReferenceEquals(h.Clip.DeviceHandle, h)) h.Clip.DeviceHandle = null;
         }
         handles.Clear();
+        uploads.Clear();
         RL.CloseAudioDevice();
     }
 
     ClipHandle Handle(AudioClip clip)
     {
-        if (clip.DeviceHandle is ClipHandle h && h.Device == this) return h;
+        if (uploads.TryGetValue(clip, out var h)) return h;
         h = new ClipHandle(this, clip);
-        clip.DeviceHandle = h;
+        uploads.Add(clip, h);
         handles.Add(h);
         return h;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Host;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Tests;

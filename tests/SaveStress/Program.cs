@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Host;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 // Three uses:

@@ -1,35 +1,8 @@
 using System.Collections;
-using MedalCabinet.Game.App;
-using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Ads;
-
-/// <summary>One ad of the provider as the manager holds it; a destroyed one does nothing.</summary>
-public sealed class AdObject(IAdsProvider provider, AdKind kind, string unitId)
-{
-    public AdKind Kind { get; } = kind;
-    public string UnitId { get; } = unitId;
-    public bool IsDestroyed { get; private set; }
-    public bool IsLoaded => !IsDestroyed && provider.IsLoaded(Kind);
-
-    public void Load()
-    {
-        if (!IsDestroyed) provider.Load(Kind, UnitId);
-    }
-
-    public void Show()
-    {
-        if (!IsDestroyed) provider.Show(Kind);
-    }
-
-    public void Hide()
-    {
-        if (!IsDestroyed) provider.Hide(Kind);
-    }
-
-    public void Destroy() => IsDestroyed = true;
-}
 
 /// <summary>
 /// The banner at the bottom of the screen and the interstitials at the game's breaks: at most one
@@ -64,17 +37,6 @@ public sealed class AdmobManager : Singleton<AdmobManager>
     public IAdsProvider? Ads { get; private set; }
 
     Coroutine? reconnect;
-
-    protected override void OnSingletonAwake()
-    {
-        // The breaks that show an interstitial know nothing of ads; the current game's manager answers.
-        MedalResetWindowUI.ShowInterstitial = static () =>
-        {
-            if (Exists) I.ShowInterstitial();
-        };
-        // So is a jackpot chance's end.
-        Jackpot.JPC_Stage.ShowInterstitial = MedalResetWindowUI.ShowInterstitial;
-    }
 
     protected override void Start()
     {

@@ -32,12 +32,12 @@ public sealed record AdsSettings
     /// <summary>A banner on screen changes to a new ad this often.</summary>
     public float BannerRefreshSeconds { get; init; } = 60f;
 
-    public static string DefaultPath => App.SettingsFile.DefaultPath;
+    public static string DefaultPath => Records.SettingsFile.DefaultPath;
 
     public static AdsSettings Load(string? path = null)
     {
         var s = new AdsSettings();
-        if (App.SettingsFile.Read(path) is not { } o) return s;
+        if (Records.SettingsFile.Read(path) is not { } o) return s;
         return s with
         {
             Enabled = Flag(o, "adsEnabled") ?? s.Enabled,

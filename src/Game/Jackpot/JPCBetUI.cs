@@ -1,11 +1,11 @@
 using System.Collections;
-using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
-namespace MedalCabinet.Game.Pusher;
+namespace MedalCabinet.Game.Jackpot;
 
 /// <summary>
 /// The chance bet: chips pushed into the get field fill a gauge of 20 that raises the bet (5 to 20).
@@ -13,8 +13,8 @@ namespace MedalCabinet.Game.Pusher;
 /// </summary>
 public sealed class JPCBetUI : MonoBehaviour
 {
-    public const int GAUGE_MAX = 20;
-    public const int BET_MAX = 20;
+    public const int GAUGE_MAX = ChanceBetGauge.GAUGE_MAX;
+    public const int BET_MAX = ChanceBetGauge.BET_MAX;
     public const float FLASH_STEP = 0.1f;
 
     public ChipAnimator? chipAnimator;
@@ -40,11 +40,7 @@ public sealed class JPCBetUI : MonoBehaviour
 
     protected override void Start()
     {
-        if (Data.jpcBetValue >= BET_MAX)
-        {
-            Data.jpcBetValue = BET_MAX;
-            Data.jpcBetGauge = 0;
-        }
+        new ChanceBetGauge(Data).Clamp();
         UpdateParameter();
     }
 
@@ -58,7 +54,7 @@ public sealed class JPCBetUI : MonoBehaviour
         ParameterChanged?.Invoke();
     }
 
-    public float GaugeFill => Math.Clamp((int)Data.jpcBetGauge / (float)GAUGE_MAX, 0, 1);
+    public float GaugeFill => new ChanceBetGauge(Data).Fill;
 
     void SetFill()
     {
@@ -70,15 +66,12 @@ public sealed class JPCBetUI : MonoBehaviour
     public void AddJPCBet(int value)
     {
         var p = Data;
-        if (p.jpcBetValue >= BET_MAX) return;
-        p.jpcBetGauge += value;
+        var result = new ChanceBetGauge(p).Add(value);
+        if (!result.Filled) return;
         SoundManager.I.SE_Play(SeNames.ChipGet, 0.5f);
         if (gaugeEnumerator == null) SetFill();
-        if (p.jpcBetGauge < GAUGE_MAX) return;
-        p.jpcBetGauge -= GAUGE_MAX;
-        p.jpcBetValue = Math.Min(p.jpcBetValue + 1, BET_MAX);
+        if (!result.BetRaised) return;
         if (jpcBetValueLabel != null) jpcBetValueLabel.Value = string.Format("{0}", (int)p.jpcBetValue);
-        if (p.jpcBetValue >= BET_MAX) p.jpcBetGauge = 0;
         int bet = p.jpcBetValue;
         chipAnimator?.SetTrigger(bet > 15 ? "VerticalAnimTrigger_Red" : bet < 10 ? "VerticalAnimTrigger_Blue" : "VerticalAnimTrigger_Green");
         if (gaugeEnumerator != null) StopCoroutine(gaugeEnumerator);
@@ -113,69 +106,5 @@ public sealed class JPCBetUI : MonoBehaviour
         yield return null;
         SetFill();
         gaugeEnumerator = null;
-    }
-}
-
-/// <summary>
-/// The bet chip's motion: an idle sway per colour band, and a vertical flip that turns the chip over
-/// to the new band's colour when the bet steps up.
-/// </summary>
-public sealed class ChipAnimator : MonoBehaviour
-{
-    public Image chipImage = null!;
-    public string currentState = "";
-    public string lastTrigger = "";
-    float t;
-    bool flipping;
-
-    public void Play(string state)
-    {
-        currentState = state;
-        if (!flipping) chipImage.Sprite = JPCBetUI.BandChip(BandOf(state));
-    }
-
-    public void SetTrigger(string trigger)
-    {
-        lastTrigger = trigger;
-        int band = BandOf(trigger);
-        currentState = "ChipIdleAnim_" + JPCBetUI.BandNames[band];
-        flipping = true;
-        var rt = chipImage.RectTransform;
-        Tweens.Kill(this);
-        var seq = Tween.Sequence().SetId(this).SetLink(GameObject);
-        seq.Append(rt.DoScaleY(0, 0.12f).SetEase(Ease.InQuad));
-        seq.AppendCallback(() => chipImage.Sprite = JPCBetUI.BandChip(band));
-        seq.Append(rt.DoScaleY(1.25f, 0.14f).SetEase(Ease.OutQuad));
-        seq.Append(rt.DoScaleY(0, 0.12f).SetEase(Ease.InQuad));
-        seq.Append(rt.DoScaleY(1f, 0.2f).SetEase(Ease.OutBack));
-        seq.OnComplete(() => flipping = false);
-    }
-
-    static int BandOf(string name) => name.EndsWith("Red", StringComparison.Ordinal) ? 2 : name.EndsWith("Green", StringComparison.Ordinal) ? 1 : 0;
-
-    protected override void Update()
-    {
-        if (flipping) return;
-        // A slow sway so the chip reads as a coin on a stand, faster in the hotter bands.
-        t += Time.DeltaTime * (1 + BandOf(currentState) * 0.5f);
-        chipImage.RectTransform.LocalRotation = MathUtil.Euler(0, 0, MathF.Sin(t * 2) * 6);
-    }
-}
-
-/// <summary>A colour-tint effect: a white wash laid over a graphic, its strength the factor (0 none, 1 full).</summary>
-public sealed class UiColorTint : MonoBehaviour
-{
-    public Image overlay = null!;
-    public float maxAlpha = 0.85f;
-    float factor;
-
-    public float colorFactor
-    {
-        get => factor;
-        set
-        {
-            factor = Math.Clamp(value, 0, 1);
-            overlay.Color = overlay.Color with { A = factor * maxAlpha };
-        }
     }
 }

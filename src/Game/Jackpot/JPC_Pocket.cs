@@ -1,37 +1,10 @@
 using System.Collections;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
-
-/// <summary>A jackpot chance as the ring sees it: its ball counts in a pocket only while this is true.</summary>
-public interface IJPC_Chance
-{
-    bool lotteryFlg { get; set; }
-}
-
-/// <summary>The COMET chance's side of a pocket hit; each call starts the chance's own sequence.</summary>
-public interface ICJPC_Chance : IJPC_Chance
-{
-    int round { get; }
-    void MedalWin(int odds);
-    void NextChanceWin();
-    void JackpotWin(int odds);
-}
-
-/// <summary>The SUNBURST chance's side of a pocket hit.</summary>
-public interface ISJPC_Chance : IJPC_Chance
-{
-    void BallPocketIn(JPC_Pocket.PocketColor pocketColor);
-}
-
-/// <summary>The Infinite chance's side of a pocket hit.</summary>
-public interface IIJPC_Chance : IJPC_Chance
-{
-    void OddsGet(JPC_Pocket.IJPC_Odds odds, int pocketNo);
-}
 
 /// <summary>
 /// One pocket of the jackpot ring. It carries a value for each of the three chances at once; the
@@ -47,10 +20,9 @@ public sealed class JPC_Pocket : MonoBehaviour
     /// <summary>Values up to 80 are added; 81 to 83 multiply.</summary>
     public enum IJPC_Odds { plus5 = 5, plus10 = 10, plus20 = 20, plus80 = 80, x1point5 = 81, x2 = 82, x3 = 83 }
 
-    public const string CJPC_BALL = "CJPC_Ball";
-    public const string SJPC_BALL = "SJPC_Ball";
-    public const string IJPC_BALL = "IJPC_Ball";
-    public static readonly string[] BallTags = [CJPC_BALL, SJPC_BALL, IJPC_BALL];
+    public const string CJPC_BALL = Tags.CJPC_Ball;
+    public const string SJPC_BALL = Tags.SJPC_Ball;
+    public const string IJPC_BALL = Tags.IJPC_Ball;
 
     /// <summary>The white label look of the SUNBURST colour names.</summary>
     public const string PLAIN_FONT = "Coda-Heavy SDF Material";
@@ -79,8 +51,8 @@ public sealed class JPC_Pocket : MonoBehaviour
     /// <summary>The label's size as the ring's font sizes give it (3 for odds, 2 for two-line names, 1.5 for colours).</summary>
     public float LabelSize { get; private set; } = 3;
 
-    /// <summary>Crystal looks by colour, shared by every pocket.</summary>
-    public static Material[] CrystalMaterials { get; set; } = [];
+    /// <summary>Crystal looks by colour, shared by every pocket of the ring.</summary>
+    public Material[] crystalMaterials = [];
 
     protected override void OnTriggerEnter(Collider other) => PocketIn(other.GameObject.Tag);
 
@@ -177,7 +149,7 @@ public sealed class JPC_Pocket : MonoBehaviour
                 break;
             case JackpotChanceType.SJPC:
                 SetLabel(ColorName(pocketColor), PLAIN_FONT, 1.5f);
-                if (CrystalMaterials.Length > (int)pocketColor) crystalRenderer.Material = CrystalMaterials[(int)pocketColor];
+                if (crystalMaterials.Length > (int)pocketColor) crystalRenderer.Material = crystalMaterials[(int)pocketColor];
                 crystalSprite.SetActive(true);
                 break;
             default:

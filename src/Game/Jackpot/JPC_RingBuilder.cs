@@ -1,5 +1,5 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
@@ -77,7 +77,7 @@ public static class JPC_RingBuilder
         {
             Smoothness = 0.7f, EmissionColor = c * 0.45f, Glow = 0.6f,
         }).ToArray();
-        JPC_Pocket.CrystalMaterials = PocketTints.Select((c, i) => new Material($"JPC_Crystal{i}", ShaderKind.Lit, c)
+        var crystalMats = PocketTints.Select((c, i) => new Material($"JPC_Crystal{i}", ShaderKind.Lit, c)
         {
             Smoothness = 0.95f, EmissionColor = c, Glow = 1.6f,
         }).ToArray();
@@ -150,7 +150,7 @@ public static class JPC_RingBuilder
             var trigger = pocketObj.AddComponent<BoxCollider>();
             trigger.Size = new Vector3(0.34f, 0.16f, POCKET_RADIUS - DECK_RADIUS - 0.16f);
             trigger.IsTrigger = true;
-            trigger.TriggerTags = JPC_Pocket.BallTags;
+            trigger.TriggerTags = Tags.JPC_Balls;
             var (cjpc, colour, ijpc) = Layout[k];
             var tile = Visual("JPC_PocketTile", pocketObj.Transform, tileMesh, pocketMats[(int)colour]);
             tile.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
@@ -160,7 +160,8 @@ public static class JPC_RingBuilder
             p.cjpcOdds = cjpc;
             p.pocketColor = colour;
             p.ijpc_Odds = ijpc;
-            var crystal = Visual("CrystalSprite", pocketObj.Transform, crystalMesh, JPC_Pocket.CrystalMaterials[(int)colour]);
+            p.crystalMaterials = crystalMats;
+            var crystal = Visual("CrystalSprite", pocketObj.Transform, crystalMesh, crystalMats[(int)colour]);
             crystal.Transform.LocalPosition = new Vector3(0, 0.12f, -0.12f);
             crystal.Transform.LocalScale = new Vector3(1, 1.6f, 1);
             p.crystalSprite = crystal;

@@ -1,31 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
-using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
-
-/// <summary>What differs between the three chances in the ring's common set-up.</summary>
-public sealed record JPC_ChanceSettings(JackpotChanceType Type, float SlowDownTime, Color GlowColor, Color BackgroundColor,
-    string Bgm, string IntroText, string IntroFont, string BallTag)
-{
-    public static readonly JPC_ChanceSettings CJPC = new(JackpotChanceType.CJPC, 60, new Color(1, 0, 0), new Color(0.5f, 0, 0),
-        BgmNames.CJPC, "COMET\nJACKPOT\nCHANCE", SlotFonts.CJPC, JPC_Pocket.CJPC_BALL);
-    public static readonly JPC_ChanceSettings SJPC = new(JackpotChanceType.SJPC, 40, new Color(0, 1, 0), new Color(0, 0.5f, 0),
-        BgmNames.SJPC, "SUNBURST\nJACKPOT\nCHANCE", SlotFonts.SJP, JPC_Pocket.SJPC_BALL);
-    public static readonly JPC_ChanceSettings IJPC = new(JackpotChanceType.IJPC, 40, new Color(1, 0.92f, 0.016f), new Color(0.5f, 0.5f, 0),
-        BgmNames.IJPC1, "INFINITE\nJACKPOT\nCHANCE", SlotFonts.IJP, JPC_Pocket.IJPC_BALL);
-
-    public static JPC_ChanceSettings For(JackpotChanceType type) => type switch
-    {
-        JackpotChanceType.SJPC => SJPC,
-        JackpotChanceType.IJPC => IJPC,
-        _ => CJPC,
-    };
-}
 
 /// <summary>
 /// The ring's shared stage: its pockets, rotator, ball and chance screen, and the set-up and tear-down
@@ -44,9 +25,6 @@ public sealed class JPC_Stage : MonoBehaviour
     public CameraMover cameraMover = null!;
     public MedalShooter? medalShooter;
     public PusherGameController? pusherGameController;
-
-    /// <summary>Shows an interstitial ad at a chance's end (the ads service fills this in).</summary>
-    public static Action? ShowInterstitial { get; set; }
 
     /// <summary>The chance whose set-up ran last and whose tear-down has not finished.</summary>
     public JackpotChanceType? RunningChance { get; private set; }
@@ -106,7 +84,7 @@ public sealed class JPC_Stage : MonoBehaviour
     public IEnumerator TearDownChance(Action? resetChance = null, Action? fadeValueDisplay = null)
     {
         cameraMover.MoveCamera(CameraMover.PositionType.MedalField);
-        ShowInterstitial?.Invoke();
+        if (Ads.AdmobManager.Exists) Ads.AdmobManager.I.ShowInterstitial();
         GC.Collect();
         Application.UnloadUnusedAssets();
         yield return WaitForSecondsCache.Get(3f);
@@ -128,7 +106,7 @@ public sealed class JPC_Stage : MonoBehaviour
     // ---- the viewing tour ----
 
     /// <summary>The tag of the ball dropped while the viewing tour looks at an idle ring; no pocket takes it.</summary>
-    public const string SHOWCASE_BALL = "JPC_ShowBall";
+    public const string SHOWCASE_BALL = Tags.JPC_ShowBall;
 
     /// <summary>Whether the ring is turning for the viewing tour.</summary>
     public bool Showcasing { get; private set; }

@@ -1,14 +1,9 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Jackpot;
-
-/// <summary>What the speed page needs of a running jackpot payout: to rebuild its wait between medal batches.</summary>
-public interface IJackpotPayoutInterval
-{
-    void SetPayoutInterval();
-}
 
 /// <summary>The jackpot payout speed page: 0 slowest to 5 fastest; a payout under way picks the change up at once.</summary>
 public sealed class JPPayoutSpeedUI : MonoBehaviour

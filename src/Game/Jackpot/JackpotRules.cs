@@ -1,4 +1,4 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Records;
 
 namespace MedalCabinet.Game.Jackpot;
 

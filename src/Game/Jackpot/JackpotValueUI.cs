@@ -1,4 +1,5 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 

@@ -34,12 +34,12 @@ public sealed record OnlineSettings
         Uri.TryCreate(address, UriKind.Absolute, out var u)
         && (u.IsLoopback || (IPAddress.TryParse(u.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
 
-    public static string DefaultPath => App.SettingsFile.DefaultPath;
+    public static string DefaultPath => Records.SettingsFile.DefaultPath;
 
     public static OnlineSettings Load(string? path = null)
     {
         var s = new OnlineSettings();
-        if (App.SettingsFile.Read(path) is not { } o) return s;
+        if (Records.SettingsFile.Read(path) is not { } o) return s;
         return s with
         {
             ServerAddress = Url(o, "serverAddress") ?? s.ServerAddress,

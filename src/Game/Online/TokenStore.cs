@@ -11,8 +11,6 @@ public sealed class TokenStore(string path)
 {
     readonly object gate = new();
 
-    public string FilePath => path;
-
     public string? Load(string server)
     {
         lock (gate)

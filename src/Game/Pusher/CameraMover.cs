@@ -1,15 +1,11 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Jackpot;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
-
-/// <summary>What the camera's return needs of the jackpot payout: to start paying a jackpot that is owed.</summary>
-public interface IJackpotPayoutStart
-{
-    void StartPayout();
-}
 
 /// <summary>
 /// The pusher camera's five views. Flying to a chance view fades the main screen and the touch layer out
@@ -123,49 +119,5 @@ public sealed class CameraMover : MonoBehaviour
     {
         group.Interactable = on;
         group.BlocksRaycasts = on;
-    }
-}
-
-/// <summary>
-/// View values are written as a camera at -z looking toward +z with a downward pitch. The world is
-/// right-handed, so the cabinet is laid out with z mirrored: the player stands at +z looking toward -z,
-/// the pusher at the back (-z), and x keeps its sense on screen.
-/// </summary>
-public static class CabinetView
-{
-    /// <summary>+1 or -1: the sign that turns a layout value along z into the scene's z.</summary>
-    public const float Z = -1f;
-
-    public static (Vector3 Position, Quaternion Rotation) ToScene(Vector3 viewPosition, float pitchDegrees) =>
-        (new Vector3(viewPosition.X, viewPosition.Y, Z * viewPosition.Z), MathUtil.Euler(-pitchDegrees, 0, 0));
-}
-
-/// <summary>
-/// F6 tours the five camera views, one a press, while no event runs (for looking at the cabinet). The tour
-/// counts as an event while it is away from the medal field: the field is frozen then, so no shooting and
-/// no slot spin until it comes back.
-/// </summary>
-public sealed class CameraViewTour : MonoBehaviour
-{
-    public PusherGameController controller = null!;
-    public CameraMover mover = null!;
-    public MedalShooter medalShooter = null!;
-    public bool touring;
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(Key.F6) || Time.TimeScale == 0 || (!touring && controller.eventFlg)) return;
-        var next = (CameraMover.PositionType)(((int)mover.currentPosition + 1) % 5);
-        if (!touring)
-        {
-            touring = true;
-            controller.eventFlg = true;
-            medalShooter.ShootEnabledChange(false);
-        }
-        mover.MoveCamera(next);
-        if (next != CameraMover.PositionType.MedalField) return;
-        touring = false;
-        controller.eventFlg = false;
-        medalShooter.ShootEnabledChange(true);
     }
 }

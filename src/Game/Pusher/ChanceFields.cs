@@ -1,17 +1,8 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
-
-/// <summary>Turns its object steadily about its own up axis (dishes, discs and rings of the chance fields).</summary>
-public sealed class FieldRotator : MonoBehaviour
-{
-    public float degreesPerSecond = 20;
-
-    protected override void Update() =>
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathF.PI / 180 * Time.DeltaTime);
-}
 
 /// <summary>
 /// The places beside and behind the pusher field the camera flies to: the two croon dishes on the left,

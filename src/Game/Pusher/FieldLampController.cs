@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

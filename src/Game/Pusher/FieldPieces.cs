@@ -1,5 +1,4 @@
-using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -74,7 +73,7 @@ public static class FieldPieces
 
     public static Prefab MedalTemplate() => new("Medal", parent =>
     {
-        var go = new GameObject("Medal", parent) { Tag = "Medal" };
+        var go = new GameObject("Medal", parent) { Tag = Tags.Medal };
         go.AddComponent<MeshRenderer>().Set(MedalMesh, MedalMaterial, instanced: true);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = MEDAL_MASS;
@@ -88,7 +87,7 @@ public static class FieldPieces
 
     public static Prefab ChipTemplate() => new("Chip", parent =>
     {
-        var go = new GameObject("Chip", parent) { Tag = "Chip_1" };
+        var go = new GameObject("Chip", parent) { Tag = Tags.Chip_1 };
         go.AddComponent<MeshRenderer>().Set(ChipMesh, ChipMaterials[0], instanced: true);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = CHIP_MASS;
@@ -103,7 +102,7 @@ public static class FieldPieces
     /// <summary>A ball rolls down the rail on its sphere; on the field it lies on a flatter hull.</summary>
     public static Prefab BallTemplate() => new("FieldBall", parent =>
     {
-        var go = new GameObject("FieldBall", parent) { Tag = "FieldBall" };
+        var go = new GameObject("FieldBall", parent) { Tag = Tags.FieldBall };
         go.AddComponent<MeshRenderer>().Set(BallMesh, BallMaterial, instanced: true);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = BALL_MASS;

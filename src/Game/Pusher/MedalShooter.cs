@@ -1,5 +1,6 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -17,7 +18,7 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     public const int MEDAL_SHRINK_FROM = 400;
     public const float MEDAL_MAX_ANGULAR = 28f;
     public const float BALL_MAX_ANGULAR = 70f;
-    public static readonly string[] ChipTags = ["Chip_1", "Chip_2", "Chip_3"];
+    public static readonly string[] ChipTags = Tags.Chips;
 
     /// <summary>One pooled body: active means on the field, inactive means free.</summary>
     public sealed class PusherObject(GameObject obj, Rigidbody body, MeshRenderer renderer)
@@ -196,15 +197,6 @@ public sealed class ObjectPooling : Singleton<ObjectPooling>
     }
 
     public int ActiveMedals => medalObjList.Count(o => o.myObj.ActiveSelf);
-    public int ActiveChips => chipObjList.Count(o => o.myObj.ActiveSelf);
     public int ActiveBalls => ballObjList.Count(o => o.myObj.ActiveSelf);
-}
-
-/// <summary>Hands a pooled piece back to its pool's free entries whenever it goes inactive.</summary>
-public sealed class PooledPiece : MonoBehaviour
-{
-    internal ObjectPooling.PusherObject entry = null!;
-    internal PriorityQueue<ObjectPooling.PusherObject, int> free = null!;
-
-    protected override void OnDisable() => free.Enqueue(entry, entry.index);
+    public int ActiveChips => chipObjList.Count(o => o.myObj.ActiveSelf);
 }

@@ -1,24 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
-
-/// <summary>An event the pusher loop can start; chances and the slot implement it as they arrive.</summary>
-public interface IPusherEvent
-{
-    /// <summary>Starts the event; it clears <see cref="PusherGameController.eventFlg"/> when it ends.</summary>
-    void StartEvent(PusherGameController controller);
-}
-
-/// <summary>A jackpot chance that can be started directly from a queued slot result.</summary>
-public interface IJackpotChance
-{
-    bool isDirect { get; set; }
-    IEnumerator StartJackpotChance();
-}
 
 /// <summary>
 /// The pusher scene's loop: sets its physics, starts its music and, every frame, starts at most one
@@ -37,11 +25,8 @@ public sealed class PusherGameController : MonoBehaviour
     public PusherMover pusherMover = null!;
     public bool eventFlg;
 
-    /// <summary>Whether a scene change is running (the scene manager fills this in).</summary>
     /// <summary>Continuous collision for bodies faster than this many times the table's peak speed.</summary>
     public const float CONTINUOUS_COLLISION_FROM = 2f;
-
-    public static Func<bool> IsSceneChanging { get; set; } = () => false;
 
     static PusherData Data => SaveLoadManager.I.pusherData;
 
@@ -61,7 +46,7 @@ public sealed class PusherGameController : MonoBehaviour
 
     protected override void Update()
     {
-        if (eventFlg || Data.isJP_Payouting || IsSceneChanging()) return;
+        if (eventFlg || Data.isJP_Payouting || (SceneLoadManager.Exists && SceneLoadManager.I.IsSceneChanging)) return;
         var counters = Engine.Services.Get<GameCounters>();
         // A queued value that names no chance (a damaged record) would hold up every entry behind it.
         while (Data.directJPCStockList.Count > 0 && !IsChanceType(Data.directJPCStockList[0])) Data.directJPCStockList.RemoveAt(0);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -126,7 +127,7 @@ public static class PusherSceneBuilder
 
     static Camera BuildCamera()
     {
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60;
         cam.NearClip = 0.1f;
@@ -295,7 +296,7 @@ public static class PusherSceneBuilder
         var zc = zone.AddComponent<BoxCollider>();
         zc.Size = new Vector3(0.6f, 0.8f, len);
         zc.IsTrigger = true;
-        zc.TriggerTags = ["FieldBall"];
+        zc.TriggerTags = [Tags.FieldBall];
         obj.Transform.SetParent(root);
         // The rail's own volume keeps it shown while a ball is on it.
         zone.AddComponent<BallRailZone>().payout = payout;
@@ -306,7 +307,7 @@ public static class PusherSceneBuilder
         float zoneTop = end.Y - 0.15f;
         var changer = Trigger("FieldBallColliderChanger", obj.Transform, new Vector3(landing.X, (zoneTop - 0.3f) / 2, landing.Z),
             new Vector3(1.0f, zoneTop + 0.3f, 0.9f));
-        changer.GetComponent<BoxCollider>()!.TriggerTags = ["FieldBall"];
+        changer.GetComponent<BoxCollider>()!.TriggerTags = [Tags.FieldBall];
         payout.fieldBallColliderChanger = changer.AddComponent<FieldBallColliderChanger>();
         payout.fieldBallColliderChanger.Enabled = false;
         changer.GetComponent<BoxCollider>()!.Enabled = false;
@@ -409,12 +410,4 @@ public static class PusherSceneBuilder
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
         public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
     }
-}
-
-/// <summary>Keeps the ball rail shown while a ball is still rolling on it.</summary>
-public sealed class BallRailZone : MonoBehaviour
-{
-    public BallPayout payout = null!;
-
-    protected override void OnTriggerStay(Collider other) => payout.BallSeen(other);
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
@@ -115,7 +115,7 @@ public sealed class LotteryTextAnimation : MonoBehaviour
     };
 
     /// <summary>Which chip the show pictures for a bet.</summary>
-    public static int ChipSpriteIndex(int jpcBet) => Pusher.JPCBetUI.Band(jpcBet);
+    public static int ChipSpriteIndex(int jpcBet) => Jackpot.JPCBetUI.Band(jpcBet);
 
     public IEnumerator JackpotWinAnimation(JackpotType jackpotType, int win, int jpcBet)
     {

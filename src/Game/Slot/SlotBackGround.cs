@@ -1,4 +1,4 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;

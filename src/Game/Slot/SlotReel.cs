@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
@@ -239,37 +239,4 @@ public sealed class SlotReel : MonoBehaviour
             if (MathF.Abs(symbolRectTFs[i].LocalPosition.Y) < MathF.Abs(symbolRectTFs[best].LocalPosition.Y)) best = i;
         return best;
     }
-}
-
-/// <summary>A shine sweep across the graphics of an object and its children.</summary>
-public sealed class UIShiny : MonoBehaviour
-{
-    public float duration = 0.6f;
-    public float strength = 0.8f;
-    public float width = 0.3f;
-    Graphic[] graphics = [];
-    Tween? sweep;
-
-    protected override void Awake() => graphics = GameObject.GetComponentsInChildren<Graphic>(true).Where(g => g is not Text).ToArray();
-
-    public void Play()
-    {
-        if (graphics.Length == 0) graphics = GameObject.GetComponentsInChildren<Graphic>(true).Where(g => g is not Text).ToArray();
-        sweep?.Kill();
-        foreach (var g in graphics)
-        {
-            g.ShineWidth = width;
-            g.ShineStrength = strength;
-            g.ShinePosition = 0;
-        }
-        sweep = Tween.Virtual(t =>
-        {
-            foreach (var g in graphics) g.ShinePosition = t;
-        }, duration).SetEase(Ease.InOutSine).SetLink(GameObject).OnComplete(() =>
-        {
-            foreach (var g in graphics) g.ShineStrength = 0;
-        });
-    }
-
-    public bool IsPlaying => sweep is { IsPlaying: true };
 }

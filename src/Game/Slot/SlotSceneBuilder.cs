@@ -1,5 +1,5 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Platform;
 
@@ -71,7 +71,7 @@ public static class SlotSceneBuilder
         {
             sm.chipSprites.Clear();
             // Indexed by the chance bet's colour band, as every bet chip reads it.
-            for (int band = 0; band < 3; band++) sm.chipSprites.Add(Pusher.JPCBetUI.BandChip(band));
+            for (int band = 0; band < 3; band++) sm.chipSprites.Add(Jackpot.JPCBetUI.BandChip(band));
         }
     }
 
@@ -401,7 +401,7 @@ public static class SlotSceneBuilder
         var col = zone.AddComponent<BoxCollider>();
         col.Size = new Vector3(PusherSceneBuilder.FIELD_HALF_WIDTH * 2, 0.42f, 0.32f);
         col.IsTrigger = true;
-        col.TriggerTags = ["Medal"];
+        col.TriggerTags = [Tags.Medal];
         var checker = zone.AddComponent<SlotChecker>();
         checker.stockController = stock;
         // The gate sweeps the launcher's whole rail, so every aim feeds the slot now and then.
@@ -483,27 +483,5 @@ public static class SlotSceneBuilder
         b.count = count;
         b.looping = looping;
         return b;
-    }
-}
-
-/// <summary>Pulses a graphic's alpha while shown (reach lights, the fever halo).</summary>
-public sealed class UiPulse : MonoBehaviour
-{
-    public float speed = 8;
-    public float min = 0.25f;
-    Graphic? graphic;
-    float t;
-    float baseAlpha = -1;
-
-    protected override void OnEnable() => t = 0;
-
-    protected override void Update()
-    {
-        graphic ??= GetComponent<Graphic>();
-        if (graphic == null) return;
-        if (baseAlpha < 0) baseAlpha = graphic.Color.A;
-        t += Time.DeltaTime;
-        float k = min + (1 - min) * (0.5f + 0.5f * MathF.Sin(t * speed));
-        graphic.Color = graphic.Color with { A = baseAlpha * k };
     }
 }

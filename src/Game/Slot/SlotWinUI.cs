@@ -1,32 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Slot;
-
-/// <summary>A ball or chip prize display: the image pops in, with "x n" beside it for more than one.</summary>
-public sealed class BallChipWinGroup
-{
-    public Image ballImage = null!;
-    public Image chipImage = null!;
-    public CanvasGroup canvasGroup = null!;
-    public Text winValueLabel = null!;
-
-    /// <summary>Shows <paramref name="image"/> for <paramref name="win"/> and returns the group's rect for the animation.</summary>
-    public RectTransform Prepare(Image image, int win)
-    {
-        image.GameObject.SetActive(true);
-        var groupTF = canvasGroup.GameObject.RectTransform!;
-        groupTF.LocalScale = new Vector3(0, 0, 1);
-        canvasGroup.Alpha = 1;
-        canvasGroup.GameObject.SetActive(true);
-        image.RectTransform.AnchoredPosition = win == 1 ? new Vector2(0, 50) : new Vector2(-125, 50);
-        winValueLabel.Value = win == 1 ? "" : string.Format("x {0}", win);
-        return groupTF;
-    }
-}
 
 /// <summary>
 /// The win presentations of the slot: medal wins with the fever rules and their combo bonus, ball
@@ -115,26 +95,23 @@ public sealed class SlotWinUI : MonoBehaviour
     public IEnumerator OddMedalWin(int win, bool enabledUM)
     {
         var d = Data;
-        bool feverStart = false;
+        var fever = default(FeverRules.OddWin);
         if (enabledUM)
         {
             d.ultimateWin = d.ultimateWin + win;
             ultimateMode?.ParameterTextUpdate();
         }
-        else if (d.enabledFeverMode) d.feverCombo = d.feverCombo + 1;
         else
         {
-            feverStart = true;
-            d.enabledFeverMode = true;
-            d.feverCombo = 1;
-            Count("feverStarts");
+            fever = new FeverRules(d).OnOddWin();
+            if (fever.FeverStarted) Count("feverStarts");
         }
         slotController.ChangeStopSymbols();
         d.payoutMedal = d.payoutMedal + win;
         Count("slotMedalsWon", win);
         yield return MedalWinText(win);
         if (enabledUM) yield break;
-        if (feverStart)
+        if (fever.FeverStarted)
         {
             feverUIGroup.Alpha = 1;
             feverComboLabel.Value = "1 COMBO!";
@@ -145,9 +122,9 @@ public sealed class SlotWinUI : MonoBehaviour
             yield return WaitForSecondsCache.Get(1f);
             yield break;
         }
-        int combo = d.feverCombo;
+        int combo = fever.Combo;
         feverComboLabel.Value = string.Format("{0} COMBO!", combo);
-        int bonus = combo * 10;
+        int bonus = fever.Bonus;
         d.payoutMedal = d.payoutMedal + bonus;
         Count("slotMedalsWon", bonus);
         comboBonusText.Play(string.Format("{0} COMBO BONUS!\n{1} WIN", combo, bonus));
@@ -166,11 +143,9 @@ public sealed class SlotWinUI : MonoBehaviour
             d.ultimateWin = d.ultimateWin + win;
             ultimateMode?.ParameterTextUpdate();
         }
-        else if (d.enabledFeverMode)
+        else if (new FeverRules(d).OnEvenWin())
         {
             feverEnd = true;
-            d.enabledFeverMode = false;
-            d.feverCombo = 1;
             Count("feverEnds");
         }
         slotController.ChangeStopSymbols();

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using MedalCabinet.Platform.Audio.Synthesis;
 
 namespace MedalCabinet.Game.Sound;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Sound;

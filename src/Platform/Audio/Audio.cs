@@ -25,9 +25,6 @@ public sealed class AudioClip
 
     public int Frames => Samples.Length / Channels;
     public float Length => (float)Frames / SampleRate;
-
-    /// <summary>Backend-owned handle (an uploaded sound); set lazily by the audio device.</summary>
-    internal object? DeviceHandle { get; set; }
 }
 
 /// <summary>One playing sound on the device.</summary>

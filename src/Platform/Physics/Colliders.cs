@@ -216,32 +216,6 @@ public sealed class CylinderCollider : Collider
     }
 }
 
-/// <summary>A capsule along the local y axis; <see cref="Height"/> includes both caps.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    float radius = 0.5f;
-    float height = 2f;
-
-    public float Radius
-    {
-        get => radius;
-        set => SetShapeValue(ref radius, value);
-    }
-
-    public float Height
-    {
-        get => height;
-        set => SetShapeValue(ref height, value);
-    }
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        float r = Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        float h = height * MathF.Abs(scale.Y);
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
-    }
-}
-
 /// <summary>
 /// A collider from a <see cref="Platform.Mesh"/>: its convex hull, or (static and kinematic bodies only)
 /// the triangles themselves. A dynamic body always gets the hull.

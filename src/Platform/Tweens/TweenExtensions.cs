@@ -46,12 +46,6 @@ public static class TweenExtensions
     public static Tweener<Vector3> DoLocalRotate(this Transform t, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
         Tween.ToEuler(() => t.LocalRotation, q => t.LocalRotation = q, endEuler, duration, mode).On(t);
 
-    public static Tweener<Quaternion> DoRotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        Tween.To(() => t.Rotation, q => t.Rotation = q, end, duration).On(t);
-
-    public static Tweener<Quaternion> DoLocalRotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, end, duration).On(t);
-
     // ---- scale ----
 
     public static Tweener<Vector3> DoScale(this Transform t, Vector3 end, float duration) =>
@@ -59,14 +53,8 @@ public static class TweenExtensions
 
     public static Tweener<Vector3> DoScale(this Transform t, float end, float duration) => t.DoScale(new Vector3(end), duration);
 
-    public static Tweener<float> DoScaleX(this Transform t, float end, float duration) =>
-        Tween.To(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, end, duration).On(t);
-
     public static Tweener<float> DoScaleY(this Transform t, float end, float duration) =>
         Tween.To(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, end, duration).On(t);
-
-    public static Tweener<float> DoScaleZ(this Transform t, float end, float duration) =>
-        Tween.To(() => t.LocalScale.Z, z => t.LocalScale = t.LocalScale with { Z = z }, end, duration).On(t);
 
     // ---- shakes and punches (local space, back on the origin at the end) ----
 
@@ -108,28 +96,10 @@ public static class TweenExtensions
             duration, strength, vibrato, randomness, fadeOut).On(t);
     }
 
-    /// <param name="vibrato">Swings over the whole punch.</param>
-    /// <param name="elasticity">How far (0..1) the swings back go past the start.</param>
-    public static Tween DoPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        Vector3 origin = default;
-        return ShakeTween.Punch(() => origin = t.LocalPosition, o => t.LocalPosition = origin + o,
-            duration, punch, vibrato, elasticity).On(t);
-    }
-
     public static Tween DoPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         Vector3 origin = default;
         return ShakeTween.Punch(() => origin = t.LocalScale, o => t.LocalScale = origin + o,
-            duration, punch, vibrato, elasticity).On(t);
-    }
-
-    /// <param name="punch">Degrees on each axis.</param>
-    public static Tween DoPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        Quaternion origin = Quaternion.Identity;
-        return ShakeTween.Punch(() => origin = t.LocalRotation,
-            o => t.LocalRotation = o == Vector3.Zero ? origin : Quaternion.Normalize(origin * MathUtil.Euler(o)),
             duration, punch, vibrato, elasticity).On(t);
     }
 
@@ -156,9 +126,6 @@ public static class TweenExtensions
 
     public static Tweener<float> DoFade(this Material m, float endAlpha, float duration) =>
         Tween.ToAlpha(() => m.Color, c => m.Color = c, endAlpha, duration).SetTarget(m);
-
-    public static Tweener<Color> DoEmissionColor(this Material m, Color end, float duration) =>
-        Tween.ToColor(() => m.EmissionColor, c => m.EmissionColor = c, end, duration).SetTarget(m);
 
     public static Tweener<float> DoGlow(this Material m, float end, float duration) =>
         Tween.To(() => m.Glow, v => m.Glow = v, end, duration).SetTarget(m);

@@ -23,7 +23,4 @@ public static class UiTweens
     /// <summary>Moves the pivot's offset from its anchors (pixels, y up).</summary>
     public static Tweener<Vector2> DoAnchorPos(this RectTransform t, Vector2 end, float duration) =>
         Tween.To(() => t.AnchoredPosition, v => t.AnchoredPosition = v, end, duration).On(t);
-
-    public static Tweener<Vector2> DoSizeDelta(this RectTransform t, Vector2 end, float duration) =>
-        Tween.To(() => t.SizeDelta, v => t.SizeDelta = v, end, duration).On(t);
 }

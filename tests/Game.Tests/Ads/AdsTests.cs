@@ -1,6 +1,7 @@
 using MedalCabinet.Game.Ads;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 using Xunit;
 
@@ -341,7 +342,6 @@ public class AdsSettingsTests
         using var game = TestGame.Create();
         game.For(3);
         AdmobManager.I.ShowInterstitial();
-        MedalResetWindowUI.ShowInterstitial?.Invoke();
         game.For(1);
         Assert.Null(AdmobManager.I.Ads);
         Assert.Null(game.Engine.Ui.FindActiveByName("FullScreenAd"));

@@ -1,6 +1,7 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 

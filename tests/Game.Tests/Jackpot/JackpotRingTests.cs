@@ -1,7 +1,8 @@
 using System.Collections;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 using static MedalCabinet.Game.Jackpot.JPC_Pocket;
 

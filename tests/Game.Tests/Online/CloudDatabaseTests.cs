@@ -2,7 +2,6 @@ using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using MedalCabinet.Game.App;
 using MedalCabinet.Game.Online;
 using MedalCabinet.Platform;
 

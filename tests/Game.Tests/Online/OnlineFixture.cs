@@ -1,7 +1,8 @@
-using System.Net;
 using System.Net.Sockets;
-using MedalCabinet.Game.App;
+using System.Net;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Online;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 using MedalCabinet.Server;
 

@@ -1,5 +1,6 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Host;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Platform;
 

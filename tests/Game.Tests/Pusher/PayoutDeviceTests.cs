@@ -1,5 +1,6 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Tests.Pusher;

@@ -1,6 +1,7 @@
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 using static MedalCabinet.Game.Slot.SlotController;
+using static MedalCabinet.Game.Slot.LotteryDraw;
 
 namespace MedalCabinet.Game.Tests.Slot;
 
@@ -169,8 +170,8 @@ public sealed class DrawRulesTests
     public void TheTopOfTheDrawRangeGivesABallReachThatMissesOntoOne()
     {
         Assert.Equal(SymbolType._Ball, Choose(new Scripted(1f), ReachTable));
-        Assert.True(SlotController.Probability(new Scripted(1f), 100));
-        Assert.False(SlotController.Probability(new Scripted(1f), 99.9f));
+        Assert.True(LotteryDraw.Probability(new Scripted(1f), 100));
+        Assert.False(LotteryDraw.Probability(new Scripted(1f), 99.9f));
         // Reach drawn (0 < 30), then the kind at the very top of the table.
         var d = Draw(new Scripted(0f, 1f), Normal);
         Assert.Equal(new StopSymbols(SymbolType._Ball, SymbolType._Ball, SymbolType._1), d);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
 using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;

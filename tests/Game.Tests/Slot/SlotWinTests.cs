@@ -1,5 +1,5 @@
 using System.Numerics;
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Reflection.Emit;
-using MedalCabinet.Game.App;
 using MedalCabinet.Game.Sound;
 using MedalCabinet.Platform;
 using MedalCabinet.Platform.Audio.Synthesis;

@@ -1,7 +1,7 @@
-using MedalCabinet.Game.App;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Sound;
-using MedalCabinet.Platform;
 using MedalCabinet.Platform.Audio.Synthesis;
+using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Tests.Sound;
 

@@ -1,0 +1,33 @@
+
+namespace MedalCabinet.Game.Host;
+
+/// <summary>Everything the command line can set. Parsing either yields a complete set or an error.</summary>
+public sealed record GameOptions
+{
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public ulong? Seed { get; init; }
+    public HoldAction? Hold { get; init; }
+    public int? AutoEntry { get; init; }
+    public string? ReportFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int Fps { get; init; } = 60;
+    public IReadOnlyList<PressAction> Presses { get; init; } = [];
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Overrides of settings.json: the online service, the version sheet and the store page.</summary>
+    public string? ServerAddress { get; init; }
+    public string? SheetAddress { get; init; }
+    public string? StorePage { get; init; }
+
+    /// <summary>Plays online headless too (the window always does).</summary>
+    public bool Online { get; init; }
+
+    /// <summary>Physics worker threads (0: a share of the machine's cores). Benchmarks pin it.</summary>
+    public int PhysicsThreads { get; init; }
+
+    /// <summary>Bit-identical physics; on by default when a seed is given so seeded runs repeat.</summary>
+    public bool? DeterministicPhysics { get; init; }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using MedalCabinet.Game.Records;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Host;
+
+/// <summary>A run of the game from the command line: the scripted finger, the end-of-run save and the report.</summary>
+public sealed class GameRun
+{
+    readonly Engine engine;
+    readonly GameOptions options;
+    readonly Queue<PressAction> presses;
+    readonly Stopwatch wall = Stopwatch.StartNew();
+    bool autoEntryApplied;
+    bool holding;
+    readonly StockWatch stockWatch = new();
+
+    public GameRun(Engine engine, GameOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        presses = new Queue<PressAction>(options.Presses);
+        engine.Services.Register(stockWatch);
+    }
+
+    /// <summary>Set when a scripted press names no active object: the run ends with exit code 3.</summary>
+    public string? Error { get; private set; }
+
+    public bool Ended { get; private set; }
+
+    double Now => engine.Time.UnscaledTimeAsDouble;
+
+    /// <summary>Runs headless until --seconds (or forever), as fast as the machine allows.</summary>
+    public int RunHeadless(Func<bool>? interrupted = null)
+    {
+        var host = new HeadlessHost(engine, options.Fps);
+        double end = options.Seconds ?? double.PositiveInfinity;
+        var startup = engine.Services.Get<StartupClock>();
+        while (Now < end - host.FrameTime * 0.5 && Error == null && interrupted?.Invoke() != true && !QuitRequested())
+        {
+            ApplyScript(host.Input);
+            host.Frame();
+            startup?.MarkInteractive();
+            if (SaveLoadManager.Exists) stockWatch.Sample(Now, SaveLoadManager.I.myData.haveMedal);
+        }
+        return Finish();
+    }
+
+    bool QuitRequested() => engine.Host is NullAppHost { QuitRequested: true };
+
+    /// <summary>Sets the scripted pointer for the coming frame: hold, presses and auto entry.</summary>
+    public void ApplyScript(ScriptedInput input)
+    {
+        var t = Now;
+        if (!autoEntryApplied && options.AutoEntry is { } n && engine.Services.Get<IAutoEntrySwitch>() is { } sw)
+        {
+            sw.EnableAutoEntry(n);
+            autoEntryApplied = true;
+        }
+
+        bool pressing = false;
+        if (presses.Count > 0 && presses.Peek().AtSeconds <= t + 1e-9)
+        {
+            var p = presses.Dequeue();
+            var target = engine.Ui.FindActiveByName(p.Name);
+            if (target?.RectTransform == null)
+            {
+                Error = $"--press {p.Name}@{p.AtSeconds}: no active UI object named '{p.Name}' at {t:0.###} s";
+                return;
+            }
+            input.PointerPosition = target.RectTransform.CanvasRect.Center;
+            input.PointerHeld = true;
+            pressing = true;
+            pendingRelease = true;
+        }
+        else if (pendingRelease)
+        {
+            input.PointerHeld = false;
+            pendingRelease = false;
+            pressing = true;
+        }
+        if (pressing) return;
+
+        var hold = options.Hold;
+        bool wantHold = hold != null && t >= hold.From && t < hold.To;
+        if (wantHold && engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(hold!.X) is Vector2 aim)
+        {
+            input.PointerPosition = aim;
+            input.PointerHeld = true;
+            holding = true;
+        }
+        else if (holding)
+        {
+            input.PointerHeld = false;
+            holding = false;
+        }
+    }
+
+    bool pendingRelease;
+
+    /// <summary>Ends the run: saves as the app going away would, writes the report.</summary>
+    public int Finish()
+    {
+        if (Ended) return Error != null ? 3 : 0;
+        Ended = true;
+        engine.SendApplicationPause(true);
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, wall.Elapsed.TotalSeconds));
+        return Error != null ? 3 : 0;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using MedalCabinet.Game.Records;
+using MedalCabinet.Platform.Raylib;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Host;
+
+/// <summary>Runs the game in a desktop window until it is closed or --seconds have passed.</summary>
+public static class WindowRunner
+{
+    public static int Run(GameOptions options, StartupClock clock, Func<bool> interrupted)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? JsonSaveFileStore.DefaultDirectory());
+        var wall = Stopwatch.StartNew();
+        bool autoEntryApplied = false;
+        var presses = new Queue<PressAction>(options.Presses);
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Seconds = options.Seconds ?? 0,
+            ScreenshotFile = options.ScreenshotFile,
+            DataDirectory = dataDir,
+            Version = Program.AppVersion,
+            WantsQuit = interrupted,
+            BeforeTick = e =>
+            {
+                if (e.Time.FrameCount >= 1) clock.MarkInteractive();
+                if (!autoEntryApplied && options.AutoEntry is { } n && e.Services.Get<IAutoEntrySwitch>() is { } sw)
+                {
+                    sw.EnableAutoEntry(n);
+                    autoEntryApplied = true;
+                }
+                // Scripted presses work in the window too (on real seconds), for screenshots of any screen.
+                while (presses.Count > 0 && presses.Peek().AtSeconds <= e.Time.UnscaledTimeAsDouble)
+                {
+                    var p = presses.Dequeue();
+                    if (e.Ui.FindActiveByName(p.Name) is { } target) e.Ui.Tap(target);
+                    else Console.Error.WriteLine($"--press {p.Name}@{p.AtSeconds}: no active UI object named '{p.Name}'");
+                }
+            },
+            ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),
+        });
+        using var engine = GameApp.Create(options with { DataDir = dataDir }, new RaylibAudioDevice(), host, clock);
+        engine.Services.Register<Sound.ISoundLog>(new Sound.GameLogSoundLog(engine.Services.Require<ILog>()));
+        // Real glyph metrics before any text is laid out.
+        host.Attach(engine);
+        GameApp.StartFirstScene(engine, options);
+        int code = host.Run(engine);
+        if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, wall.Elapsed.TotalSeconds));
+        return code;
+    }
+}

@@ -1,0 +1,4 @@
+
+namespace MedalCabinet.Game.Records;
+
+public enum SaveNoticeKind { Unreadable, Damaged, SaveFailed, BackupFailed }
