@@ -404,8 +404,6 @@ public static class SlotSceneBuilder
         col.TriggerTags = [Tags.Medal];
         var checker = zone.AddComponent<SlotChecker>();
         checker.stockController = stock;
-        // The gate sweeps the launcher's whole rail, so every aim feeds the slot now and then.
-        checker.swing = MedalShooter.AIM_LIMIT - checker.openingHalfWidth + 0.02f;
 
         var gold = new Material("CheckerGold", ShaderKind.Metal, new Color(1f, 0.8f, 0.3f)) { Smoothness = 0.9f, Metallic = 1 };
         var lit = new Material("CheckerLamp", ShaderKind.Unlit, new Color(0.3f, 1f, 0.5f, 0.9f)) { EmissionColor = new Color(0.3f, 1f, 0.5f), Glow = 2f };
