@@ -9,7 +9,10 @@ namespace MedalCabinet.Platform.Raylib;
 public sealed class RaylibInput : IInputSource
 {
     static readonly KeyboardKey[] map = BuildMap();
+    static readonly Dictionary<KeyboardKey, Key> reverse = BuildReverse();
     readonly StringBuilder typed = new();
+    readonly HashSet<Key> pressedKeys = new();
+    int presses;
     Vector2? pointer;
     bool held;
     float wheel;
@@ -29,12 +32,29 @@ public sealed class RaylibInput : IInputSource
         return i > 0 && i < map.Length && map[i] != KeyboardKey.Null && RL.IsKeyDown(map[i]);
     }
 
-    /// <summary>Samples the mouse and drains the typed characters; call once a frame before the engine ticks.</summary>
+    public int TakePointerPresses()
+    {
+        int n = presses;
+        presses = 0;
+        return n;
+    }
+
+    public void TakePressedKeys(ISet<Key> into)
+    {
+        into.UnionWith(pressedKeys);
+        pressedKeys.Clear();
+    }
+
+    /// <summary>Samples the mouse and keys and drains the typed characters; call once a frame before the engine ticks.</summary>
     public void Poll()
     {
         pointer = Letterbox.ToCanvas(RL.GetMousePosition());
         held = RL.IsMouseButtonDown(MouseButton.Left);
+        if (RL.IsMouseButtonPressed(MouseButton.Left) || ClickedWithinFrame()) presses++;
         wheel = RL.GetMouseWheelMove();
+        // The pressed-key queue keeps a press even when its release came in the same batch of events.
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+            if (reverse.TryGetValue(k, out var key)) pressedKeys.Add(key);
         typed.Clear();
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
@@ -43,6 +63,28 @@ public sealed class RaylibInput : IInputSource
             typed.Append(char.ConvertFromUtf32(cp));
         }
         text = typed.Length == 0 ? "" : typed.ToString();
+    }
+
+    /// <summary>
+    /// Raylib keeps only the last button state of each batch of events, so a click whose press and release
+    /// arrive together leaves no trace there; its gesture tracker still saw the press as a tap. Other
+    /// buttons busy this frame could have made that tap, so they rule it out.
+    /// </summary>
+    static bool ClickedWithinFrame()
+    {
+        if ((RL.GetGestureDetected() & (Gesture.Tap | Gesture.DoubleTap)) == 0) return false;
+        if (RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonReleased(MouseButton.Left)) return false;
+        foreach (var b in (ReadOnlySpan<MouseButton>)[MouseButton.Right, MouseButton.Middle])
+            if (RL.IsMouseButtonDown(b) || RL.IsMouseButtonPressed(b) || RL.IsMouseButtonReleased(b)) return false;
+        return true;
+    }
+
+    static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != KeyboardKey.Null) d[map[i]] = (Key)i;
+        return d;
     }
 
     static KeyboardKey[] BuildMap()
