@@ -73,9 +73,11 @@ public sealed class RaylibHost : IAppHost, IDisposable
     bool disposed;
     bool blitExact;
 
+    /// <exception cref="NoDisplayException">There is no display to open the window on.</exception>
     public RaylibHost(RaylibHostOptions? options = null)
     {
         this.options = options ?? new RaylibHostOptions();
+        if (NativeDevices.MissingDisplay() is { } why) throw new NoDisplayException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var initial = this.options.WindowSize ?? (UiSystem.DesignWidth * 3 / 4, UiSystem.DesignHeight * 3 / 4);
