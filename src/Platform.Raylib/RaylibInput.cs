@@ -5,14 +5,18 @@ using RL = Raylib_cs.Raylib;
 
 namespace MedalCabinet.Platform.Raylib;
 
-/// <summary>The mouse as the finger and the keyboard, read from raylib once a frame.</summary>
+/// <summary>
+/// The mouse as the finger and the keyboard, read from raylib once a frame. Key presses come from raylib's
+/// pressed-key queue, which keeps a press released again within the same frame. The mouse does not: raylib
+/// keeps only the last button state of each batch of window events, so a click whose press and release
+/// arrive in one batch leaves no trace, and no pointer presses are reported beyond the held state.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     static readonly KeyboardKey[] map = BuildMap();
     static readonly Dictionary<KeyboardKey, Key> reverse = BuildReverse();
     readonly StringBuilder typed = new();
     readonly HashSet<Key> pressedKeys = new();
-    int presses;
     Vector2? pointer;
     bool held;
     float wheel;
@@ -32,13 +36,6 @@ public sealed class RaylibInput : IInputSource
         return i > 0 && i < map.Length && map[i] != KeyboardKey.Null && RL.IsKeyDown(map[i]);
     }
 
-    public int TakePointerPresses()
-    {
-        int n = presses;
-        presses = 0;
-        return n;
-    }
-
     public void TakePressedKeys(ISet<Key> into)
     {
         into.UnionWith(pressedKeys);
@@ -50,7 +47,6 @@ public sealed class RaylibInput : IInputSource
     {
         pointer = Letterbox.ToCanvas(RL.GetMousePosition());
         held = RL.IsMouseButtonDown(MouseButton.Left);
-        if (RL.IsMouseButtonPressed(MouseButton.Left) || ClickedWithinFrame()) presses++;
         wheel = RL.GetMouseWheelMove();
         // The pressed-key queue keeps a press even when its release came in the same batch of events.
         for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
@@ -63,20 +59,6 @@ public sealed class RaylibInput : IInputSource
             typed.Append(char.ConvertFromUtf32(cp));
         }
         text = typed.Length == 0 ? "" : typed.ToString();
-    }
-
-    /// <summary>
-    /// Raylib keeps only the last button state of each batch of events, so a click whose press and release
-    /// arrive together leaves no trace there; its gesture tracker still saw the press as a tap. Other
-    /// buttons busy this frame could have made that tap, so they rule it out.
-    /// </summary>
-    static bool ClickedWithinFrame()
-    {
-        if ((RL.GetGestureDetected() & (Gesture.Tap | Gesture.DoubleTap)) == 0) return false;
-        if (RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonReleased(MouseButton.Left)) return false;
-        foreach (var b in (ReadOnlySpan<MouseButton>)[MouseButton.Right, MouseButton.Middle])
-            if (RL.IsMouseButtonDown(b) || RL.IsMouseButtonPressed(b) || RL.IsMouseButtonReleased(b)) return false;
-        return true;
     }
 
     static Dictionary<KeyboardKey, Key> BuildReverse()
