@@ -89,6 +89,7 @@ public static class DrawCheck
             ScreenshotFile = file,
             Uncapped = true,
             ShowOverlay = Environment.GetEnvironmentVariable("DRAWCHECK_OVERLAY") == "1",
+            AntiAliasing = Enum.TryParse<SceneAntiAliasing>(Environment.GetEnvironmentVariable("DRAWCHECK_AA"), true, out var aa) ? aa : SceneAntiAliasing.Auto,
             BeforeTick = _ =>
             {
                 // The first frames compile shaders and fill the glyph atlas: leave them out.
@@ -137,7 +138,7 @@ public static class DrawCheck
         whole.Sort();
         work.Sort();
         var t = host.LastTimings;
-        Console.WriteLine($"drawcheck: window {ww} x {wh}; {whole.Count} frames timed; frame median {whole[whole.Count / 2]:0.00} ms, p95 {whole[(int)(whole.Count * 0.95)]:0.00} ms " +
+        Console.WriteLine($"drawcheck: window {ww} x {wh}, {host.GlRenderer}, 3D anti-aliasing {host.AntiAliasingMethod}; {whole.Count} frames timed; frame median {whole[whole.Count / 2]:0.00} ms, p95 {whole[(int)(whole.Count * 0.95)]:0.00} ms " +
                           $"(work median {work[work.Count / 2]:0.00} ms; last: tick {t.TickMs:0.00}, 3d {t.Render3DMs:0.00}, ui {t.UiMs:0.00}, present {t.PresentMs:0.00}); " +
                           $"CPU time of all threads {cpuPerFrame:0.0} ms a frame");
         int glyphs = engine.FindAll<Text>().Sum(x => x.LetterCount) + engine.FindAll<WorldText>().Sum(x => x.LetterCount);

@@ -30,13 +30,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     float masterVolume = 1f;
     bool disposed;
 
+    /// <summary>Opens the default sound device; without one the device records plays and stays silent, quietly (see <see cref="IsAvailable"/>).</summary>
     public RaylibAudioDevice()
     {
-        RL.InitAudioDevice();
+        // Raylib's own warning and ALSA's lines would only say "no sound card"; the caller says it once.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeDevices.WithoutAlsaErrors(RL.InitAudioDevice);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = RL.IsAudioDeviceReady();
         if (IsAvailable) RL.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
     }
 
+    /// <summary>False when no sound device opened: the game runs silent.</summary>
     public bool IsAvailable { get; }
 
     public float MasterVolume

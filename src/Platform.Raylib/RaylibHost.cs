@@ -32,6 +32,8 @@ public sealed record RaylibHostOptions
 
     public bool ShowOverlay { get; init; }
 
+    public SceneAntiAliasing AntiAliasing { get; init; } = SceneAntiAliasing.Auto;
+
     /// <summary>Called every frame just before the engine ticks (scripted input, command-line actions).</summary>
     public Action<Engine>? BeforeTick { get; init; }
 
@@ -57,6 +59,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
 {
     readonly RaylibHostOptions options;
     readonly RenderTexture2D canvas;
+    readonly SceneLayer scene3D;
     readonly RaylibInput input = new();
     readonly UiDrawList drawList = new();
     readonly Overlay overlay = new();
@@ -73,9 +76,11 @@ public sealed class RaylibHost : IAppHost, IDisposable
     bool disposed;
     bool blitExact;
 
+    /// <exception cref="NoDisplayException">There is no display to open the window on.</exception>
     public RaylibHost(RaylibHostOptions? options = null)
     {
         this.options = options ?? new RaylibHostOptions();
+        if (NativeDevices.MissingDisplay() is { } why) throw new NoDisplayException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var initial = this.options.WindowSize ?? (UiSystem.DesignWidth * 3 / 4, UiSystem.DesignHeight * 3 / 4);
@@ -88,6 +93,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
         canvas = RL.LoadRenderTexture(UiSystem.DesignWidth, UiSystem.DesignHeight);
         RL.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Bilinear);
+        scene3D = SceneLayer.Create(this.options.AntiAliasing, UiSystem.DesignWidth, UiSystem.DesignHeight);
         Glyphs = new RaylibGlyphProvider(this.options.FontDirectory);
         Ui = new RaylibUiRenderer(Glyphs);
         Renderer = new Renderer3D { Glyphs = Glyphs };
@@ -113,6 +119,12 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
     /// <summary>The design-size canvas every frame is drawn into.</summary>
     public RenderTexture2D Canvas => canvas;
+
+    /// <summary>How the 3D layer is anti-aliased ("multisample 4x", "edge smoothing", "none").</summary>
+    public string AntiAliasingMethod => scene3D.Method;
+
+    /// <summary>The GL renderer's name.</summary>
+    public string GlRenderer => scene3D.Renderer;
 
     public int FrameCount => frames;
     public FrameTimings LastTimings { get; private set; }
@@ -230,7 +242,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
         engine.MakeCurrent();
         Glyphs.Flush();
-        Renderer.Render(engine, canvas);
+        Renderer.Render(engine, scene3D.TargetFor(canvas));
+        scene3D.FinishInto(canvas);
         long drawn3D = Stopwatch.GetTimestamp();
         t.Render3DMs = Stopwatch.GetElapsedTime(ticked, drawn3D).TotalMilliseconds;
 
@@ -320,6 +333,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         if (disposed) return;
         disposed = true;
         Renderer.Dispose();
+        scene3D.Dispose();
         Ui.Dispose();
         Glyphs.Dispose();
         RL.UnloadRenderTexture(canvas);

@@ -5,11 +5,18 @@ using RL = Raylib_cs.Raylib;
 
 namespace MedalCabinet.Platform.Raylib;
 
-/// <summary>The mouse as the finger and the keyboard, read from raylib once a frame.</summary>
+/// <summary>
+/// The mouse as the finger and the keyboard, read from raylib once a frame. Key presses come from raylib's
+/// pressed-key queue, which keeps a press released again within the same frame. The mouse does not: raylib
+/// keeps only the last button state of each batch of window events, so a click whose press and release
+/// arrive in one batch leaves no trace, and no pointer presses are reported beyond the held state.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     static readonly KeyboardKey[] map = BuildMap();
+    static readonly Dictionary<KeyboardKey, Key> reverse = BuildReverse();
     readonly StringBuilder typed = new();
+    readonly HashSet<Key> pressedKeys = new();
     Vector2? pointer;
     bool held;
     float wheel;
@@ -29,12 +36,21 @@ public sealed class RaylibInput : IInputSource
         return i > 0 && i < map.Length && map[i] != KeyboardKey.Null && RL.IsKeyDown(map[i]);
     }
 
-    /// <summary>Samples the mouse and drains the typed characters; call once a frame before the engine ticks.</summary>
+    public void TakePressedKeys(ISet<Key> into)
+    {
+        into.UnionWith(pressedKeys);
+        pressedKeys.Clear();
+    }
+
+    /// <summary>Samples the mouse and keys and drains the typed characters; call once a frame before the engine ticks.</summary>
     public void Poll()
     {
         pointer = Letterbox.ToCanvas(RL.GetMousePosition());
         held = RL.IsMouseButtonDown(MouseButton.Left);
         wheel = RL.GetMouseWheelMove();
+        // The pressed-key queue keeps a press even when its release came in the same batch of events.
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+            if (reverse.TryGetValue(k, out var key)) pressedKeys.Add(key);
         typed.Clear();
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
@@ -43,6 +59,14 @@ public sealed class RaylibInput : IInputSource
             typed.Append(char.ConvertFromUtf32(cp));
         }
         text = typed.Length == 0 ? "" : typed.ToString();
+    }
+
+    static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != KeyboardKey.Null) d[map[i]] = (Key)i;
+        return d;
     }
 
     static KeyboardKey[] BuildMap()

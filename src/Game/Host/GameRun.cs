@@ -59,9 +59,22 @@ public sealed class GameRun
             autoEntryApplied = true;
         }
 
-        bool pressing = false;
+        // A tap is a down on one frame and an up on the next. A release still owed, or a finger held on the
+        // field, is let go first: a down on top of a held finger is only a move, and the press would be lost.
+        if (pendingRelease)
+        {
+            input.PointerHeld = false;
+            pendingRelease = false;
+            return;
+        }
         if (presses.Count > 0 && presses.Peek().AtSeconds <= t + 1e-9)
         {
+            if (input.PointerHeld)
+            {
+                input.PointerHeld = false;
+                holding = false;
+                return;
+            }
             var p = presses.Dequeue();
             var target = engine.Ui.FindActiveByName(p.Name);
             if (target?.RectTransform == null)
@@ -71,16 +84,9 @@ public sealed class GameRun
             }
             input.PointerPosition = target.RectTransform.CanvasRect.Center;
             input.PointerHeld = true;
-            pressing = true;
             pendingRelease = true;
+            return;
         }
-        else if (pendingRelease)
-        {
-            input.PointerHeld = false;
-            pendingRelease = false;
-            pressing = true;
-        }
-        if (pressing) return;
 
         var hold = options.Hold;
         bool wantHold = hold != null && t >= hold.From && t < hold.To;

@@ -14,7 +14,7 @@ public static class WindowRunner
         var wall = Stopwatch.StartNew();
         bool autoEntryApplied = false;
         var presses = new Queue<PressAction>(options.Presses);
-        using var host = new RaylibHost(new RaylibHostOptions
+        var hostOptions = new RaylibHostOptions
         {
             Seconds = options.Seconds ?? 0,
             ScreenshotFile = options.ScreenshotFile,
@@ -38,8 +38,21 @@ public static class WindowRunner
                 }
             },
             ScreenshotSaved = path => Console.Out.WriteLine($"screenshot: {path}"),
-        });
-        using var engine = GameApp.Create(options with { DataDir = dataDir }, new RaylibAudioDevice(), host, clock);
+        };
+        RaylibHost opened;
+        try
+        {
+            opened = new RaylibHost(hostOptions);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine($"MedalCabinet: {e.Message}");
+            return 2;
+        }
+        using var host = opened;
+        var audio = new RaylibAudioDevice();
+        if (!audio.IsAvailable) Console.Error.WriteLine("MedalCabinet: no sound device: the game runs silent");
+        using var engine = GameApp.Create(options with { DataDir = dataDir }, audio, host, clock);
         engine.Services.Register<Sound.ISoundLog>(new Sound.GameLogSoundLog(engine.Services.Require<ILog>()));
         // Real glyph metrics before any text is laid out.
         host.Attach(engine);

@@ -23,6 +23,15 @@ public interface IInputSource
     string TypedText { get; }
 
     float WheelDelta { get; }
+
+    /// <summary>
+    /// Pointer presses begun since the last call, counting one already released again: a click shorter than
+    /// a frame, which <see cref="PointerHeld"/> alone never shows. Clears the count.
+    /// </summary>
+    int TakePointerPresses() => 0;
+
+    /// <summary>Adds the keys pressed since the last call, including any already up again, and clears them.</summary>
+    void TakePressedKeys(ISet<Key> into) { }
 }
 
 /// <summary>
@@ -33,7 +42,10 @@ public sealed class InputState
 {
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> previous = new();
-    bool pointerHeld, pointerWasHeld;
+    readonly HashSet<Key> pressed = new();
+    readonly HashSet<Key> releaseDue = new();
+    readonly HashSet<Key> releaseNext = new();
+    bool pointerHeld, pointerWasHeld, pointerReleaseDue;
 
     public IInputSource? Source { get; set; }
 
@@ -52,6 +64,10 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => held.Contains(k) && !previous.Contains(k);
     public bool GetKeyUp(Key k) => !held.Contains(k) && previous.Contains(k);
 
+    /// <summary>
+    /// Samples the source for this frame. A press that came and went between two frames is stretched over
+    /// two: held on this one (a down) and released on the next (an up), so a quick click still clicks.
+    /// </summary>
     internal void BeginFrame()
     {
         previous.Clear();
@@ -62,16 +78,43 @@ public sealed class InputState
         if (s == null)
         {
             pointerHeld = false;
+            pointerReleaseDue = false;
+            releaseDue.Clear();
             TypedText = "";
             WheelDelta = 0;
             return;
         }
         foreach (var k in Enum.GetValues<Key>())
             if (k != Key.None && s.IsKeyHeld(k)) held.Add(k);
+        pressed.Clear();
+        s.TakePressedKeys(pressed);
+        releaseNext.Clear();
+        foreach (var k in pressed)
+            if (k != Key.None && !held.Contains(k) && !previous.Contains(k) && !releaseDue.Contains(k))
+            {
+                held.Add(k);
+                releaseNext.Add(k);
+            }
+        held.ExceptWith(releaseDue);
+        releaseDue.Clear();
+        releaseDue.UnionWith(releaseNext);
+
         var p = s.PointerPosition;
         PointerInside = p.HasValue;
         if (p.HasValue) PointerPosition = p.Value;
-        pointerHeld = s.PointerHeld && (p.HasValue || pointerWasHeld);
+        bool sourceHeld = s.PointerHeld && (p.HasValue || pointerWasHeld);
+        int presses = s.TakePointerPresses();
+        if (pointerReleaseDue)
+        {
+            pointerHeld = false;
+            pointerReleaseDue = false;
+        }
+        else if (!sourceHeld && !pointerWasHeld && presses > 0 && p.HasValue)
+        {
+            pointerHeld = true;
+            pointerReleaseDue = true;
+        }
+        else pointerHeld = sourceHeld;
         TypedText = s.TypedText;
         WheelDelta = s.WheelDelta;
     }
@@ -96,6 +139,8 @@ public static class Input
 public sealed class ScriptedInput : IInputSource
 {
     readonly HashSet<Key> keys = new();
+    readonly HashSet<Key> quickKeys = new();
+    int quickPresses;
     public Vector2? PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
     public string TypedText { get; set; } = "";
@@ -105,5 +150,28 @@ public sealed class ScriptedInput : IInputSource
     {
         if (down) keys.Add(key);
         else keys.Remove(key);
+    }
+
+    /// <summary>A press and release at <paramref name="canvasPoint"/> both before the next frame samples input.</summary>
+    public void QuickClick(Vector2 canvasPoint)
+    {
+        PointerPosition = canvasPoint;
+        quickPresses++;
+    }
+
+    /// <summary>A key pressed and released again before the next frame samples input.</summary>
+    public void QuickKeyPress(Key key) => quickKeys.Add(key);
+
+    public int TakePointerPresses()
+    {
+        int n = quickPresses;
+        quickPresses = 0;
+        return n;
+    }
+
+    public void TakePressedKeys(ISet<Key> into)
+    {
+        into.UnionWith(quickKeys);
+        quickKeys.Clear();
     }
 }

@@ -205,4 +205,52 @@ public sealed class PointerRoutingTests
         Assert.Null(w.Engine.Ui.FindActiveByName("ArrowButton+1"));
         Assert.Null(w.Engine.Ui.Tap(new Vector2(350, 630)));
     }
+
+    /// <summary>A slow frame can see a whole click at once: the press and the release before it samples input.</summary>
+    [Fact]
+    public void A_click_and_a_key_press_shorter_than_a_frame_still_count_on_the_headless_host()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var host = new HeadlessHost(engine);
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        int clicks = 0;
+        var button = UiWorld.ButtonAt("Quick", canvas.Transform, 100, 100, 200, 100, () => clicks++);
+        var keys = new List<string>();
+        var watcher = new GameObject("Keys").AddComponent<KeyWatcher>();
+        watcher.Seen = keys;
+        host.Frame();
+
+        host.Input.QuickClick(new Vector2(200, 150));
+        host.Input.QuickKeyPress(Key.Space);
+        host.Frame();
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        Assert.Equal(0, clicks);
+        host.Frame();
+        Assert.Equal(1, clicks);
+        Assert.NotEqual(SelectionState.Pressed, button.CurrentState);
+        host.Frames(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(["down", "up"], keys);
+
+        // Two quick clicks in a row are two clicks; a quick click beside the button is none.
+        host.Input.QuickClick(new Vector2(200, 150));
+        host.Frames(2);
+        host.Input.QuickClick(new Vector2(200, 150));
+        host.Frames(2);
+        host.Input.QuickClick(new Vector2(600, 900));
+        host.Frames(2);
+        Assert.Equal(3, clicks);
+    }
+
+    sealed class KeyWatcher : MonoBehaviour
+    {
+        public List<string> Seen = [];
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space)) Seen.Add("down");
+            if (Input.GetKeyUp(Key.Space)) Seen.Add("up");
+        }
+    }
 }

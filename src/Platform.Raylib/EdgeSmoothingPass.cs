@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MedalCabinet.Platform.Raylib;
+
+/// <summary>
+/// Anti-aliasing for a software rasteriser, where multisampling shades every sample: the 3D layer is
+/// drawn into its own texture and copied into the canvas through a shader that finds high-contrast
+/// edges and blends a few taps along each. One full-screen pass of at most nine bilinear taps a pixel,
+/// five where the picture is flat.
+/// </summary>
+sealed class EdgeSmoothingPass : IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The luma gradient of the four diagonal neighbours points across an edge; the taps go along it, and the
+    // wide blend is kept only when it stays inside the neighbourhood's range (else it crossed a second edge).
+    const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
+            float ne = luma(texture(texture0, uv + vec2( texel.x, -texel.y)).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-texel.x,  texel.y)).rgb);
+            float se = luma(texture(texture0, uv + vec2( texel.x,  texel.y)).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.03, hi * 0.1))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-6.0), vec2(6.0)) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lw = luma(wide);
+            finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
+        }
+        """;
+
+    readonly RenderTexture2D scene;
+    readonly Shader shader;
+
+    EdgeSmoothingPass(RenderTexture2D scene, Shader shader)
+    {
+        this.scene = scene;
+        this.shader = shader;
+    }
+
+    /// <summary>Where the 3D layer is drawn before smoothing.</summary>
+    public RenderTexture2D Target => scene;
+
+    /// <summary>The pass, or null when its shader does not compile here.</summary>
+    public static unsafe EdgeSmoothingPass? TryCreate(int width, int height)
+    {
+        var shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        var texel = new Vector2(1f / width, 1f / height);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "texel"), &texel, ShaderUniformDataType.Vec2);
+        var scene = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return new EdgeSmoothingPass(scene, shader);
+    }
+
+    /// <summary>Copies the 3D layer into <paramref name="canvas"/>, smoothed; replaces what the canvas held.</summary>
+    public void ApplyInto(RenderTexture2D canvas)
+    {
+        RL.BeginTextureMode(canvas);
+        Rlgl.DisableDepthTest();
+        // A copy, not a blend: the layer's alpha is a by-product of its own blending.
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(shader);
+        RL.DrawTextureRec(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadShader(shader);
+        RL.UnloadRenderTexture(scene);
+    }
+}
