@@ -73,8 +73,9 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         helpButton = IconButton("HelpButton", new Vector2(-190, 0), "？", new Color(0.2f, 0.6f, 0.85f), HelpButton);
         menuButton = IconButton("MenuButton", new Vector2(-16, 0), "MENU", new Color(0.85f, 0.25f, 0.45f), MenuButton);
 
-        helpHukidashiObj = Bubble("HelpHukidashi", new Vector2(1, 1), new Vector2(200, 60), new Vector2(-132, -118), "遊び方はこちら", null);
-        resetHukidashiObj = Bubble("ResetHukidashi", new Vector2(0, 1), new Vector2(320, 84), new Vector2(76, -118),
+        // Both bubbles hang just under the bar (which ends 156 px down), side by side, never over a control.
+        helpHukidashiObj = Bubble("HelpHukidashi", new Vector2(1, 1), new Vector2(180, 60), new Vector2(-142, -172), "遊び方はこちら", null);
+        resetHukidashiObj = Bubble("ResetHukidashi", new Vector2(0, 1), new Vector2(320, 84), new Vector2(40, -172),
             "メダルが少なくなりました\n<size=80%>タップで300枚から再スタート</size>", () => medalResetWindowUI.ShowMedalResetWindow());
         var anchor = GameObject.CreateUI("MenuAnchorRect", canvasObj.Transform);
         anchor.RectTransform!.StretchToParent();

@@ -92,7 +92,7 @@ public sealed class OptionWindowUI : MonoBehaviour
         ui.tabs = UiKit.Tabs(tabRow.Transform, ["サウンド", "メダル", "払い出し", "フレームレート"], new Vector2(0.5f, 1), 636, 70, new Vector2(0, -35), ui.ItemButton, 22);
         ui.tabController = tabRow.AddComponent<TabController>();
         ui.tabController.tabCount = ui.tabs.Length;
-        var body = UiKit.Rect("OptionBody", tabRow.Transform, new Vector2(0.5f, 1), new Vector2(640, 596), new Vector2(0, -64));
+        var body = UiKit.Rect("OptionBody", tabRow.Transform, new Vector2(0.5f, 1), new Vector2(640, 588), new Vector2(0, -72));
         UiKit.PanelImage(body, new Color(0.1f, 0.07f, 0.2f, 0.98f));
 
         ui.soundVolumeUI = BuildSoundPage(body.Transform, out var sound);

@@ -120,12 +120,19 @@ public sealed class TitleController : MonoBehaviour
         }
         title.gameStartButtons = buttons.ToArray();
 
-        var version = UiKit.Rect("VersionLabel", canvas.Transform, new Vector2(1, 0), new Vector2(300, 40), new Vector2(-160, 40));
+        // Above the banner strip, at the right.
+        var version = UiKit.Rect("VersionLabel", canvas.Transform, new Vector2(1, 0), new Vector2(220, 40), new Vector2(-16, 76));
         title.versionLabel = UiKit.Label("VersionLabelText", version.Transform, "", 22, new Color(0.7f, 0.7f, 0.85f), FontFaces.Coda);
+        title.versionLabel.Alignment = TextAlignment.MiddleRight;
 
-        var notice = UiKit.Rect("TitleNotice", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 90), new Vector2(0, -40));
+        // In the sky above the logo, clear of the game buttons; wide enough for the longest game name.
+        var notice = UiKit.Rect("TitleNotice", canvas.Transform, new Vector2(0.5f, 1), new Vector2(660, 100), new Vector2(0, -120));
         UiKit.PanelImage(notice, new Color(0.1f, 0.05f, 0.2f, 0.95f)).RaycastTarget = false;
-        title.noticeLabel = UiKit.Label("TitleNoticeText", notice.Transform, "", 30, Color.White);
+        var noticeText = UiKit.Rect("TitleNoticeInner", notice.Transform, new Vector2(0.5f, 0.5f), new Vector2(620, 80), Vector2.Zero);
+        title.noticeLabel = UiKit.Label("TitleNoticeText", noticeText.Transform, "", 30, Color.White);
+        title.noticeLabel.WrapMode = TextWrap.Wrap;
+        title.noticeLabel.AutoSize = true;
+        title.noticeLabel.MinFontSize = 20;
         title.noticeGroup = notice.AddComponent<CanvasGroup>();
         title.noticeGroup.Alpha = 0;
         title.noticeGroup.BlocksRaycasts = false;

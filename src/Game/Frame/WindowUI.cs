@@ -89,7 +89,7 @@ public sealed class WindowUI : MonoBehaviour
         dim.RectTransform!.StretchToParent();
         dim.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
         var panelObj = UiKit.Rect(name + "Panel", root.Transform, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
-        UiKit.PanelImage(panelObj, new Color(0.16f, 0.1f, 0.3f, 0.97f));
+        UiKit.PanelImage(panelObj, new Color(0.16f, 0.1f, 0.3f));
         var head = UiKit.Rect(name + "Title", panelObj.Transform, new Vector2(0.5f, 1f), new Vector2(size.X - 40, 70), new Vector2(0, -50));
         UiKit.Label(name + "TitleText", head.Transform, title, 36, new Color(1f, 0.88f, 0.45f));
         var w = root.AddComponent<WindowUI>();

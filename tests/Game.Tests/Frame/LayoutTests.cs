@@ -1,0 +1,107 @@
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Records;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Tests.Frame;
+
+/// <summary>Opens every screen, window and notice at the design size and checks nothing overlaps or spills.</summary>
+public sealed class LayoutTests
+{
+    static void Press(TestGame game, string name)
+    {
+        var target = game.Engine.Ui.FindActiveByName(name);
+        Assert.True(target != null, $"no active {name}");
+        game.Engine.Ui.Tap(target!);
+        game.For(0.5);
+    }
+
+    /// <summary>Every window the scene has built, one at a time, shown as its owner would show it.</summary>
+    static void EachBuiltWindow(TestGame game, LayoutCheck check, string scene)
+    {
+        foreach (var w in game.Engine.All<WindowUI>().Where(w => !w.activeWindow).ToList())
+        {
+            w.ShowWindow();
+            game.For(0.5);
+            check.Check($"{scene}/{w.Name}");
+            w.ResetWindow();
+            game.Engine.Time.TimeScale = 1;
+        }
+    }
+
+    [Fact]
+    public void PusherScreenHeaderAndEveryWindowFit()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(1);
+        var check = new LayoutCheck(game.Engine);
+        var header = HeaderUI.I;
+        // Both bubbles at once: the stock runs low on a first visit.
+        SaveLoadManager.I.myData.haveMedal = 5;
+        game.For(0.5);
+        Assert.True(header.helpHukidashiObj.ActiveSelf && header.resetHukidashiObj.ActiveSelf);
+        check.Check("pusher");
+
+        SaveNoticeUI.I.messageText.Value = SaveNoticeUI.Message(SaveNoticeKind.Unreadable);
+        SaveNoticeUI.I.detailText.Value = Path.Combine(game.DataDir, "MY_DATA.data") + "\n" + SaveNoticeUI.ReasonText("denied");
+        EachBuiltWindow(game, check, "pusher");
+
+        Press(game, "MenuButton");
+        check.Check("menu");
+        Press(game, "RankingButton");
+        check.Check("menu/ranking notice");
+        Press(game, "ShowMyDataWindow");
+        check.Check("menu/player data");
+        Press(game, "CloseMyDataWindow");
+        Press(game, "ShowOptionWindow");
+        for (int page = 0; page < 4; page++)
+        {
+            Press(game, "ItemButton" + page);
+            check.Check($"options page {page}");
+        }
+        Press(game, "CloseOptionWindow");
+        Press(game, "CloseMenuWindow");
+
+        foreach (var path in HeaderUI.HelpPrefabs.Values)
+        {
+            var help = Resources.Load<Prefab>(path)!.Instantiate(header.headerObj.Transform.Parent);
+            help.SetActive(true);
+            game.For(0.5);
+            var ui = help.GetComponent<HelpWindowUI>()!;
+            for (int page = 0; page < ui.tabs.Length; page++)
+            {
+                ui.ItemButton(page);
+                game.For(0.3);
+                check.Check($"{help.Name} page {page}");
+            }
+            GameObject.Destroy(help);
+            game.Engine.Time.TimeScale = 1;
+            game.For(0.1);
+        }
+
+        Assert.True(check.Count == 0, string.Join("\n", check.Problems));
+    }
+
+    [Fact]
+    public void TitleStartScreensAndTheirNoticesFit()
+    {
+        using var game = TestGame.Start(SceneNames.Title);
+        game.For(4);
+        var check = new LayoutCheck(game.Engine);
+        check.Check("title");
+        // Every game not built yet says so; the longest name must still fit its box.
+        foreach (var button in new[] { "BlackJackButton", "WheelWorldButton", "VideoSlotButton" })
+        {
+            Press(game, button);
+            check.Check("title notice " + button);
+            game.For(2.5);
+        }
+        EachBuiltWindow(game, check, "title");
+
+        game.Engine.Scenes.LoadScene(SceneNames.Start);
+        game.For(0.5);
+        check.Check("start");
+        EachBuiltWindow(game, check, "start");
+
+        Assert.True(check.Count == 0, string.Join("\n", check.Problems));
+    }
+}
