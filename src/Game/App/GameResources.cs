@@ -31,6 +31,7 @@ public static class GameResources
             int design = i;
             r.Register($"MedalTextures/MedalNormalMap_{i}", () => MedalTextureCache.NormalMap(design));
             r.Register($"MedalTextures/MedalBlack_{i}", () => MedalTextureCache.Preview(design));
+            r.Register($"MedalTextures/MedalGold_{i}", () => MedalTextureCache.Gold(design));
         }
 
         EffectLibrary.BeginRenderAll();
@@ -95,10 +96,11 @@ static class SoundCache
 
 static class MedalTextureCache
 {
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, bool), Texture> textures = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), Texture> textures = new();
 
-    public static Texture NormalMap(int design) => textures.GetOrAdd((design, true), k => FieldTextures.MedalNormalMap(k.Item1));
-    public static Texture Preview(int design) => textures.GetOrAdd((design, false), k => FieldTextures.MedalPreview(k.Item1));
+    public static Texture NormalMap(int design) => textures.GetOrAdd((design, 0), k => FieldTextures.MedalNormalMap(k.Item1));
+    public static Texture Preview(int design) => textures.GetOrAdd((design, 1), k => FieldTextures.MedalPreview(k.Item1));
+    public static Texture Gold(int design) => textures.GetOrAdd((design, 2), k => FieldTextures.MedalGold(k.Item1));
 }
 
 /// <summary>The named looks of the game's numeral and banner texts.</summary>

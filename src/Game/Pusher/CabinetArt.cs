@@ -18,17 +18,26 @@ public static class CabinetArt
         public readonly Material Wall = new("Wall", ShaderKind.Lit, new Color(0.2f, 0.08f, 0.28f)) { Smoothness = 0.8f };
         public readonly Material WallPanel = new("WallPanel", ShaderKind.Lit, Color.White) { Smoothness = 0.85f, MainTexture = CabinetTextures.WallPanel(), TextureScale = new Vector2(6, 1) };
         public readonly Material Chrome = new("Chrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
-        public readonly Material Gold = new("CabinetGold", ShaderKind.Metal, new Color(1f, 0.8f, 0.38f)) { Smoothness = 0.9f, Metallic = 1 };
+        // Gold keeps a warm glow of its own, so it reads as gold even where it mirrors the dark cabinet.
+        public readonly Material Gold = GoldMetal("CabinetGold");
         public readonly Material Scraper = new("Scraper", ShaderKind.Lit, new Color(0.22f, 0.05f, 0.2f)) { Smoothness = 0.75f };
         public readonly Material ScraperFace = new("ScraperFace", ShaderKind.Lit, Color.White) { Smoothness = 0.88f, MainTexture = CabinetTextures.ScraperFace(), EmissionColor = new Color(0.08f, 0.01f, 0.04f), Glow = 1 };
         public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, Color.White) { Smoothness = 0.6f, MainTexture = CabinetTextures.BackBoard(), EmissionColor = new Color(0.06f, 0.02f, 0.12f), Glow = 1f };
-        public readonly Material HopperBody = new("Hopper", ShaderKind.Metal, new Color(0.85f, 0.7f, 0.3f)) { Smoothness = 0.8f, Metallic = 1 };
+        public readonly Material HopperBody = GoldMetal("Hopper");
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
         public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
         public readonly Material GlassSheen = new("GlassSheen", ShaderKind.Additive, new Color(0.32f, 0.36f, 0.42f)) { MainTexture = CabinetTextures.GlassSheen() };
         public readonly Material WarmLamps = LampStrip("WarmLamps", new Color(1f, 0.78f, 0.38f));
         public readonly Material PinkLamps = LampStrip("PinkLamps", new Color(1f, 0.4f, 0.75f));
         public readonly Material BlueLamps = LampStrip("BlueLamps", new Color(0.45f, 0.75f, 1f));
+
+        public static Material GoldMetal(string name) => new(name, ShaderKind.Metal, new Color(1f, 0.8f, 0.38f))
+        {
+            Smoothness = 0.88f,
+            Metallic = 1,
+            EmissionColor = new Color(0.42f, 0.27f, 0.06f),
+            Glow = 1,
+        };
 
         static Material LampStrip(string name, Color c) => new(name, ShaderKind.Unlit, c) { MainTexture = CabinetTextures.LampStrip() };
     }
@@ -113,13 +122,13 @@ public static class CabinetArt
         root.Transform.Position = rail.Position - down * (extra / 2);
         root.Transform.Rotation = rail.Rotation;
         var slide = new GameObject("BallRailSlide", root.Transform);
-        var floor = Visual("BallRailPlate", slide.Transform, Mesh.Box(new Vector3(0.46f, 0.03f, total)), m.Gold);
+        var floor = Visual("BallRailPlate", slide.Transform, Mesh.Box(new Vector3(0.46f, 0.03f, total)), m.Wall);
         floor.Transform.LocalPosition = new Vector3(0, -0.065f, 0);
         foreach (var side in new[] { -1f, 1f })
-            Tube("BallRailGuide", slide.Transform, total, 0.035f, new Vector3(side * 0.27f, 0.1f, 0), AlongZ, m.Chrome, local: true);
+            Tube("BallRailGuide", slide.Transform, total, 0.05f, new Vector3(side * 0.28f, 0.1f, 0), AlongZ, m.Chrome, local: true);
         for (int i = 0; i < 3; i++)
         {
-            var tie = Visual("BallRailTie", slide.Transform, Mesh.Box(new Vector3(0.6f, 0.05f, 0.06f)), m.Chrome);
+            var tie = Visual("BallRailTie", slide.Transform, Mesh.Box(new Vector3(0.62f, 0.05f, 0.08f)), m.Gold);
             tie.Transform.LocalPosition = new Vector3(0, -0.09f, (i - 1) * total * 0.4f);
         }
         var art = root.AddComponent<BallRailSlide>();
@@ -135,22 +144,22 @@ public static class CabinetArt
     /// </summary>
     public static GameObject CheckerGate(Transform gate, float half)
     {
-        var gold = new Material("CheckerGold", ShaderKind.Metal, new Color(1f, 0.8f, 0.3f)) { Smoothness = 0.9f, Metallic = 1 };
+        var gold = Materials.GoldMetal("CheckerGold");
         var idle = new Material("CheckerIdle", ShaderKind.Unlit, new Color(1f, 0.35f, 0.7f)) { MainTexture = CabinetTextures.CheckerSign() };
         var lit = new Material("CheckerLamp", ShaderKind.Unlit, new Color(0.4f, 1f, 0.55f)) { MainTexture = CabinetTextures.CheckerSign(), EmissionColor = new Color(0.1f, 0.3f, 0.12f), Glow = 1 };
-        float signW = half * 2 + 0.24f, signY = 0.33f;
+        float signW = half * 2 + 0.36f, signY = 0.36f;
         foreach (var side in new[] { -1f, 1f })
         {
-            Tube("CheckerPost", gate, 0.5f, 0.026f, new Vector3(side * (half + 0.035f), 0.05f, 0), Quaternion.Identity, gold, local: true);
+            Tube("CheckerPost", gate, 0.56f, 0.034f, new Vector3(side * (half + 0.035f), 0.05f, 0), Quaternion.Identity, gold, local: true);
             var cap = Visual("CheckerCap", gate, Mesh.Sphere(0.04f, 5, 8), gold);
-            cap.Transform.LocalPosition = new Vector3(side * (signW / 2), signY + 0.1f, 0);
+            cap.Transform.LocalPosition = new Vector3(side * (signW / 2), signY + 0.13f, 0);
         }
-        var bar = Visual("CheckerBar", gate, Mesh.Box(new Vector3(signW, 0.17f, 0.06f)), gold);
+        var bar = Visual("CheckerBar", gate, Mesh.Box(new Vector3(signW, 0.22f, 0.07f)), gold);
         bar.Transform.LocalPosition = new Vector3(0, signY, 0);
-        var lamp = Visual("CheckerLampIdle", gate, Mesh.Quad(signW - 0.05f, 0.13f), idle);
-        lamp.Transform.LocalPosition = new Vector3(0, signY, 0.032f);
-        var pass = Visual("CheckerPassLamp", gate, Mesh.Quad(signW - 0.05f, 0.13f), lit);
-        pass.Transform.LocalPosition = new Vector3(0, signY, 0.034f);
+        var lamp = Visual("CheckerLampIdle", gate, Mesh.Quad(signW - 0.06f, 0.17f), idle);
+        lamp.Transform.LocalPosition = new Vector3(0, signY, 0.037f);
+        var pass = Visual("CheckerPassLamp", gate, Mesh.Quad(signW - 0.06f, 0.17f), lit);
+        pass.Transform.LocalPosition = new Vector3(0, signY, 0.039f);
         pass.SetActive(false);
         return pass;
     }

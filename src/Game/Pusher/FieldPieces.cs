@@ -58,9 +58,9 @@ public static class FieldPieces
             lock (gate)
                 return ballMaterial ??= new Material("FieldBall", ShaderKind.Lit, new Color(1f, 0.5f, 0.06f))
                 {
-                    Smoothness = 0.93f,
-                    EmissionColor = new Color(0.3f, 0.09f, 0f),
-                    Glow = 0.5f,
+                    Smoothness = 0.68f,
+                    EmissionColor = new Color(0.22f, 0.06f, 0f),
+                    Glow = 0.4f,
                 };
         }
     }

@@ -155,6 +155,28 @@ public static class FieldTextures
         return tex;
     }
 
+    /// <summary>A face design as a gold medal lit from the top left, as the field's medals look: icons and previews.</summary>
+    public static Texture MedalGold(int design, string? name = null, int size = 256)
+    {
+        var t = new Texture(name ?? $"MedalGold_{design}", size, size) { Repeat = false, Filter = TextureFilter.Bilinear };
+        var gold = new Color(1f, 0.8f, 0.35f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 1) { t.SetPixel(x, y, Color.Clear); continue; }
+                float h = MedalRelief(design, r, MathF.Atan2(dy, dx));
+                float hx = MedalRelief(design, MathF.Sqrt((dx + 0.01f) * (dx + 0.01f) + dy * dy), MathF.Atan2(dy, dx + 0.01f)) - h;
+                float hy = MedalRelief(design, MathF.Sqrt(dx * dx + (dy + 0.01f) * (dy + 0.01f)), MathF.Atan2(dy + 0.01f, dx)) - h;
+                float light = Math.Clamp(0.62f + h * 0.2f - (hx + hy) * 9f - dy * 0.15f, 0.2f, 1.25f);
+                float edge = 1 - MathF.Max(0, (r - 0.985f) / 0.015f);
+                t.SetPixel(x, y, new Color(MathF.Min(1, gold.R * light), MathF.Min(1, gold.G * light), MathF.Min(1, gold.B * light), edge));
+            }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>
     /// A casino chip as the reels draw it: the colour with eight white edge inserts, a cream ring and a
     /// lighter centre on both faces, and the side band striped with the same inserts.
