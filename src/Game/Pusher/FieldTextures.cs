@@ -62,7 +62,8 @@ public static class FieldTextures
 
     static float Crown(float r, float a)
     {
-        float x = r * MathF.Cos(a), y = r * MathF.Sin(a);
+        // Pictures run v down, so up on the crown is -sin.
+        float x = r * MathF.Cos(a), y = -r * MathF.Sin(a);
         bool body = MathF.Abs(x) < 0.42f && y > -0.3f && y < 0.05f;
         float peaks = 0.05f + 0.3f * MathF.Max(0, 1 - MathF.Abs(((x + 0.42f) / 0.21f % 2) - 1) * 1.4f);
         bool top = MathF.Abs(x) < 0.42f && y >= 0.05f && y < peaks + 0.05f;
