@@ -56,7 +56,9 @@ public static class CabinetArt
         float faceH = scraperTop - PUSHER_TOP - 0.05f;
         var face = Visual("ScraperFacePanel", cab, Mesh.Quad(width - 0.04f, faceH), m.ScraperFace);
         face.Transform.Position = new Vector3(0, scraperTop - faceH / 2, SCRAPER_Z + 0.004f);
-        Tube("ScraperTrim", cab, width + 0.1f, 0.035f, new Vector3(0, scraperTop, SCRAPER_Z + 0.01f), AlongX, m.Chrome);
+        // The fixed chrome is one mesh: one draw call for all of it.
+        var chrome = new MeshMerge();
+        chrome.Add(TubeMesh(width + 0.1f, 0.035f), new Vector3(0, scraperTop, SCRAPER_Z + 0.01f), AlongX);
         var strip = Strip("ScraperLamps", cab, width - 0.3f, 0.07f, 28, m.WarmLamps);
         strip.Transform.Position = new Vector3(0, scraperTop - 0.09f, SCRAPER_Z + 0.008f);
 
@@ -69,8 +71,8 @@ public static class CabinetArt
             var panel = Visual("WallPanel" + s, cab, Mesh.Quad(len, 1.3f), m.WallPanel);
             panel.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH - 0.004f), 0.72f, zMid);
             panel.Transform.Rotation = MathUtil.Euler(0, -side * 90, 0);
-            Tube("Rail" + s, cab, len, 0.045f, new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 0.35f, zMid), AlongZ, m.Chrome);
-            Tube("RailTop" + s, cab, len, 0.04f, new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 1.4f, zMid), AlongZ, m.Chrome);
+            chrome.Add(TubeMesh(len, 0.045f), new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 0.35f, zMid), AlongZ);
+            chrome.Add(TubeMesh(len, 0.04f), new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 1.4f, zMid), AlongZ);
             // A lamp row along each wall under the top rail, in the side lamp's colour.
             var lamps = Strip("WallLamps" + s, cab, len - 0.2f, 0.08f, 24, side < 0 ? m.PinkLamps : m.BlueLamps);
             lamps.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH - 0.008f), 1.28f, zMid);
@@ -78,7 +80,8 @@ public static class CabinetArt
         }
 
         // The front edge: a chrome tube over a row of lamps on the field's front face.
-        Tube("FrontLip", cab, width + 0.2f, 0.035f, new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f), AlongX, m.Chrome);
+        chrome.Add(TubeMesh(width + 0.2f, 0.035f), new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f), AlongX);
+        Visual("CabinetChrome", cab, chrome.Build("CabinetChrome"), m.Chrome);
         var front = Strip("FrontLamps", cab, width - 0.1f, 0.09f, 30, m.WarmLamps);
         front.Transform.Position = new Vector3(0, -0.14f, FRONT_EDGE_Z + 0.006f);
 
@@ -93,7 +96,7 @@ public static class CabinetArt
     {
         var strip = Strip("PusherLamps", pusher, FIELD_HALF_WIDTH * 2 - 0.3f, 0.07f, 26, m.BlueLamps);
         strip.Transform.LocalPosition = new Vector3(0, PUSHER_TOP * 0.22f, PUSHER_DEPTH / 2 + 0.032f);
-        Tube("PusherTrim", pusher, FIELD_HALF_WIDTH * 2 - 0.04f, 0.03f, new Vector3(0, PUSHER_TOP / 2, PUSHER_DEPTH / 2 + 0.01f), AlongX, m.Chrome, local: true);
+        Tube("PusherTrim", pusher, FIELD_HALF_WIDTH * 2 - 0.04f, 0.03f, new Vector3(0, PUSHER_TOP / 2, PUSHER_DEPTH / 2 + 0.01f), AlongX, m.Chrome);
     }
 
     /// <summary>Gold bands round the hopper outlets.</summary>
@@ -124,13 +127,12 @@ public static class CabinetArt
         var slide = new GameObject("BallRailSlide", root.Transform);
         var floor = Visual("BallRailPlate", slide.Transform, Mesh.Box(new Vector3(0.46f, 0.03f, total)), m.Wall);
         floor.Transform.LocalPosition = new Vector3(0, -0.065f, 0);
+        var chrome = new MeshMerge();
         foreach (var side in new[] { -1f, 1f })
-            Tube("BallRailGuide", slide.Transform, total, 0.05f, new Vector3(side * 0.28f, 0.1f, 0), AlongZ, m.Chrome, local: true);
+            chrome.Add(TubeMesh(total, 0.05f), new Vector3(side * 0.28f, 0.1f, 0), AlongZ);
         for (int i = 0; i < 3; i++)
-        {
-            var tie = Visual("BallRailTie", slide.Transform, Mesh.Box(new Vector3(0.62f, 0.05f, 0.08f)), m.Gold);
-            tie.Transform.LocalPosition = new Vector3(0, -0.09f, (i - 1) * total * 0.4f);
-        }
+            chrome.Add(Mesh.Box(new Vector3(0.62f, 0.05f, 0.08f)), new Vector3(0, -0.09f, (i - 1) * total * 0.4f), Quaternion.Identity);
+        Visual("BallRailGuides", slide.Transform, chrome.Build("BallRailGuides"), m.Chrome);
         var art = root.AddComponent<BallRailSlide>();
         art.payout = payout;
         art.slideTF = slide.Transform;
@@ -148,14 +150,14 @@ public static class CabinetArt
         var idle = new Material("CheckerIdle", ShaderKind.Unlit, new Color(1f, 0.35f, 0.7f)) { MainTexture = CabinetTextures.CheckerSign() };
         var lit = new Material("CheckerLamp", ShaderKind.Unlit, new Color(0.4f, 1f, 0.55f)) { MainTexture = CabinetTextures.CheckerSign(), EmissionColor = new Color(0.1f, 0.3f, 0.12f), Glow = 1 };
         float signW = half * 2 + 0.36f, signY = 0.36f;
+        var frame = new MeshMerge();
         foreach (var side in new[] { -1f, 1f })
         {
-            Tube("CheckerPost", gate, 0.56f, 0.034f, new Vector3(side * (half + 0.035f), 0.05f, 0), Quaternion.Identity, gold, local: true);
-            var cap = Visual("CheckerCap", gate, Mesh.Sphere(0.04f, 5, 8), gold);
-            cap.Transform.LocalPosition = new Vector3(side * (signW / 2), signY + 0.13f, 0);
+            frame.Add(TubeMesh(0.56f, 0.034f), new Vector3(side * (half + 0.035f), 0.05f, 0), Quaternion.Identity);
+            frame.Add(Mesh.Sphere(0.04f, 5, 8), new Vector3(side * (signW / 2), signY + 0.13f, 0), Quaternion.Identity);
         }
-        var bar = Visual("CheckerBar", gate, Mesh.Box(new Vector3(signW, 0.22f, 0.07f)), gold);
-        bar.Transform.LocalPosition = new Vector3(0, signY, 0);
+        frame.Add(Mesh.Box(new Vector3(signW, 0.22f, 0.07f)), new Vector3(0, signY, 0), Quaternion.Identity);
+        Visual("CheckerBar", gate, frame.Build("CheckerFrame"), gold);
         var lamp = Visual("CheckerLampIdle", gate, Mesh.Quad(signW - 0.06f, 0.17f), idle);
         lamp.Transform.LocalPosition = new Vector3(0, signY, 0.037f);
         var pass = Visual("CheckerPassLamp", gate, Mesh.Quad(signW - 0.06f, 0.17f), lit);
@@ -164,20 +166,15 @@ public static class CabinetArt
         return pass;
     }
 
-    /// <summary>A chrome tube (a low-poly cylinder) of the given length along the given rotation's y axis.</summary>
-    public static GameObject Tube(string name, Transform parent, float length, float radius, Vector3 position, Quaternion rotation, Material material, bool local = false)
+    /// <summary>A low-poly tube along y.</summary>
+    static Mesh TubeMesh(float length, float radius) => Mesh.Cylinder(radius, length, 12, "Tube");
+
+    /// <summary>A chrome tube of the given length along the given rotation's y axis, placed in its parent.</summary>
+    public static GameObject Tube(string name, Transform parent, float length, float radius, Vector3 localPosition, Quaternion localRotation, Material material)
     {
-        var go = Visual(name, parent, Mesh.Cylinder(radius, length, 12, name), material);
-        if (local)
-        {
-            go.Transform.LocalPosition = position;
-            go.Transform.LocalRotation = rotation;
-        }
-        else
-        {
-            go.Transform.Position = position;
-            go.Transform.Rotation = rotation;
-        }
+        var go = Visual(name, parent, TubeMesh(length, radius), material);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = localRotation;
         return go;
     }
 
