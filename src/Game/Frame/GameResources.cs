@@ -32,6 +32,7 @@ public static class GameResources
             int design = i;
             r.Register($"MedalTextures/MedalNormalMap_{i}", () => MedalTextureCache.NormalMap(design));
             r.Register($"MedalTextures/MedalBlack_{i}", () => MedalTextureCache.Preview(design));
+            r.Register($"MedalTextures/MedalGold_{i}", () => MedalTextureCache.Gold(design));
         }
 
         EffectLibrary.BeginRenderAll();

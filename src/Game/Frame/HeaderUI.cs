@@ -27,6 +27,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     public Button helpButton = null!;
     public Light singletonLight = null!;
     public Text haveMedalLabel = null!;
+    public RawImage medalIcon = null!;
     public Text profitLabel = null!;
     public CanvasGroup profitGroup = null!;
     public int startHaveMedal;
@@ -57,9 +58,9 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         headerObj = UiKit.Rect("HeaderBar", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(720, 104), new Vector2(0, -52));
         UiKit.PanelImage(headerObj, new Color(0.1f, 0.05f, 0.2f, 0.92f));
         var medal = UiKit.Rect("HeaderMedalIcon", headerObj.Transform, new Vector2(0, 0.5f), new Vector2(66, 66), new Vector2(16, 0));
-        var icon = medal.AddComponent<RawImage>();
-        icon.Texture = ScreenArt.Emblem();
-        icon.RaycastTarget = false;
+        medalIcon = medal.AddComponent<RawImage>();
+        medalIcon.Texture = ScreenArt.Emblem();
+        medalIcon.RaycastTarget = false;
         var stock = UiKit.Rect("HaveMedal", headerObj.Transform, new Vector2(0, 0.5f), new Vector2(300, 70), new Vector2(90, 10));
         haveMedalLabel = UiKit.Label("HaveMedalLabel", stock.Transform, "", 46, Color.White, FontFaces.Coda);
         haveMedalLabel.FontPreset = FontMaterials.Gold;
@@ -96,6 +97,12 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         startHaveMedal = beforeHaveMedal = my.haveMedal;
         haveMedalLabel.Value = $"{beforeHaveMedal:D9}";
         ApplyVisibility(Engine.Scenes.ActiveScene.Name, force: true);
+    }
+
+    /// <summary>The stock's coin shows the medal face chosen in the options.</summary>
+    public void ShowMedalFace(int face)
+    {
+        if (Resources.Load<Texture>($"MedalTextures/MedalGold_{face}") is { } t) medalIcon.Texture = t;
     }
 
     Button IconButton(string name, Vector2 pos, string label, Color color, Action onClick)

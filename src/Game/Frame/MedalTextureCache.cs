@@ -5,8 +5,9 @@ namespace MedalCabinet.Game.Frame;
 
 static class MedalTextureCache
 {
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, bool), Texture> textures = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), Texture> textures = new();
 
-    public static Texture NormalMap(int design) => textures.GetOrAdd((design, true), k => FieldTextures.MedalNormalMap(k.Item1));
-    public static Texture Preview(int design) => textures.GetOrAdd((design, false), k => FieldTextures.MedalPreview(k.Item1));
+    public static Texture NormalMap(int design) => textures.GetOrAdd((design, 0), k => FieldTextures.MedalNormalMap(k.Item1));
+    public static Texture Preview(int design) => textures.GetOrAdd((design, 1), k => FieldTextures.MedalPreview(k.Item1));
+    public static Texture Gold(int design) => textures.GetOrAdd((design, 2), k => FieldTextures.MedalGold(k.Item1));
 }

@@ -52,27 +52,7 @@ public static class ScreenArt
     });
 
     /// <summary>A round gold medal emblem, the logo's centrepiece.</summary>
-    public static Texture Emblem() => cache.GetOrAdd("Emblem", _ =>
-    {
-        const int s = 256;
-        var t = new Texture("Emblem", s, s) { Repeat = false, Filter = TextureFilter.Bilinear };
-        for (int y = 0; y < s; y++)
-            for (int x = 0; x < s; x++)
-            {
-                float dx = (x + 0.5f) / s * 2 - 1, dy = (y + 0.5f) / s * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                if (r > 1) { t.SetPixel(x, y, Color.Clear); continue; }
-                float h = Pusher.FieldTextures.MedalRelief(0, r, MathF.Atan2(dy, dx));
-                float hx = Pusher.FieldTextures.MedalRelief(0, MathF.Sqrt((dx + 0.01f) * (dx + 0.01f) + dy * dy), MathF.Atan2(dy, dx + 0.01f)) - h;
-                float hy = Pusher.FieldTextures.MedalRelief(0, MathF.Sqrt(dx * dx + (dy + 0.01f) * (dy + 0.01f)), MathF.Atan2(dy + 0.01f, dx)) - h;
-                float light = Math.Clamp(0.62f + h * 0.2f - (hx + hy) * 9f - dy * 0.15f, 0.2f, 1.25f);
-                var gold = new Color(1f, 0.8f, 0.35f);
-                float edge = 1 - MathF.Max(0, (r - 0.985f) / 0.015f);
-                t.SetPixel(x, y, new Color(MathF.Min(1, gold.R * light), MathF.Min(1, gold.G * light), MathF.Min(1, gold.B * light), edge));
-            }
-        t.Apply();
-        return t;
-    });
+    public static Texture Emblem() => cache.GetOrAdd("Emblem", _ => Pusher.FieldTextures.MedalGold(0, "Emblem"));
 
     public static RawImage FullScreen(string name, Transform parent, Texture texture)
     {

@@ -28,7 +28,8 @@ public static class FieldPieces
 
     public static Mesh MedalMesh { get { lock (gate) return medalMesh ??= Mesh.Coin(MEDAL_RADIUS, MEDAL_HEIGHT, 14, "Medal"); } }
     public static Mesh ChipMesh { get { lock (gate) return chipMesh ??= Mesh.Coin(CHIP_RADIUS, CHIP_HEIGHT, 16, "Chip"); } }
-    public static Mesh BallMesh { get { lock (gate) return ballMesh ??= Mesh.Sphere(BALL_RADIUS, 10, 14, "FieldBall"); } }
+    // Few balls are ever out, so a rounder sphere costs nothing and keeps the highlight smooth.
+    public static Mesh BallMesh { get { lock (gate) return ballMesh ??= Mesh.Sphere(BALL_RADIUS, 14, 20, "FieldBall"); } }
 
     /// <summary>The low, wide hull a ball lies on once it reaches the field, so it slides with the medals.</summary>
     public static Mesh BallFieldMesh { get { lock (gate) return ballFieldMesh ??= Mesh.Sphere(BALL_RADIUS, 4, 8, "FieldBallHull"); } }
@@ -48,23 +49,23 @@ public static class FieldPieces
         }
     }
 
-    static Material Chip(string name, Color c) => new(name, ShaderKind.Lit, c)
+    static Material Chip(string name, Color c) => new(name, ShaderKind.Lit, Color.White)
     {
         MainTexture = FieldTextures.ChipFace(name, c),
-        Smoothness = 0.75f,
+        Smoothness = 0.86f,
     };
 
+    /// <summary>Glossy orange plastic: lit like paint, so the key light leaves one sharp white glint, with a little glow of its own.</summary>
     public static Material BallMaterial
     {
         get
         {
             lock (gate)
-                return ballMaterial ??= new Material("FieldBall", ShaderKind.Metal, new Color(0.95f, 0.55f, 0.1f))
+                return ballMaterial ??= new Material("FieldBall", ShaderKind.Lit, new Color(1f, 0.5f, 0.06f))
                 {
-                    Smoothness = 0.92f,
-                    Metallic = 0.2f,
-                    EmissionColor = new Color(0.25f, 0.1f, 0f),
-                    Glow = 0.3f,
+                    Smoothness = 0.68f,
+                    EmissionColor = new Color(0.22f, 0.06f, 0f),
+                    Glow = 0.4f,
                 };
         }
     }

@@ -62,7 +62,8 @@ public static class FieldTextures
 
     static float Crown(float r, float a)
     {
-        float x = r * MathF.Cos(a), y = r * MathF.Sin(a);
+        // Pictures run v down, so up on the crown is -sin.
+        float x = r * MathF.Cos(a), y = -r * MathF.Sin(a);
         bool body = MathF.Abs(x) < 0.42f && y > -0.3f && y < 0.05f;
         float peaks = 0.05f + 0.3f * MathF.Max(0, 1 - MathF.Abs(((x + 0.42f) / 0.21f % 2) - 1) * 1.4f);
         bool top = MathF.Abs(x) < 0.42f && y >= 0.05f && y < peaks + 0.05f;
@@ -155,23 +156,69 @@ public static class FieldTextures
         return tex;
     }
 
-    /// <summary>Casino-style chip face: the colour with white edge stripes and an inner ring.</summary>
+    /// <summary>A face design as a gold medal lit from the top left, as the field's medals look: icons and previews.</summary>
+    public static Texture MedalGold(int design, string? name = null, int size = 256)
+    {
+        var t = new Texture(name ?? $"MedalGold_{design}", size, size) { Repeat = false, Filter = TextureFilter.Bilinear };
+        var gold = new Color(1f, 0.8f, 0.35f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 1) { t.SetPixel(x, y, Color.Clear); continue; }
+                float h = MedalRelief(design, r, MathF.Atan2(dy, dx));
+                float hx = MedalRelief(design, MathF.Sqrt((dx + 0.01f) * (dx + 0.01f) + dy * dy), MathF.Atan2(dy, dx + 0.01f)) - h;
+                float hy = MedalRelief(design, MathF.Sqrt(dx * dx + (dy + 0.01f) * (dy + 0.01f)), MathF.Atan2(dy + 0.01f, dx)) - h;
+                float light = Math.Clamp(0.62f + h * 0.2f - (hx + hy) * 9f - dy * 0.15f, 0.2f, 1.25f);
+                float edge = 1 - MathF.Max(0, (r - 0.985f) / 0.015f);
+                t.SetPixel(x, y, new Color(MathF.Min(1, gold.R * light), MathF.Min(1, gold.G * light), MathF.Min(1, gold.B * light), edge));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// A casino chip as the reels draw it: the colour with eight white edge inserts, a cream ring and a
+    /// lighter centre on both faces, and the side band striped with the same inserts.
+    /// </summary>
     public static Texture ChipFace(string name, Color c, int size = 128)
     {
         var tex = new Texture(name + "_Face", size * 2, size);
+        var white = new Color(0.97f, 0.97f, 0.95f);
+        var cream = new Color(0.97f, 0.94f, 0.82f);
+        Color At(float x, float y)
+        {
+            if (y >= size - 3)
+            {
+                // The side band runs round the whole width once: eight inserts, as on the faces.
+                float around = x / (size * 2) * MathF.Tau;
+                return MathF.Sin(around * 8) > 0.3f ? white : Color.Lerp(c, Color.Black, 0.08f);
+            }
+            float cx = x < size ? size * 0.5f : size * 1.5f;
+            float dx = (x - cx) / (size * 0.5f), dy = (y - size * 0.5f) / (size * 0.5f);
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = MathF.Atan2(dy, dx);
+            var col = Color.Lerp(Color.Lerp(c, Color.White, 0.12f), Color.Lerp(c, Color.Black, 0.15f), r);
+            if (r > 0.72f && MathF.Sin(a * 8) > 0.45f) col = white;
+            if (r > 0.56f && r < 0.62f) col = cream;
+            if (r < 0.5f) col = Color.Lerp(Color.Lerp(c, Color.White, 0.35f), c, r * 2);
+            if (r > 0.5f && r < 0.52f) col = Color.Lerp(c, Color.White, 0.6f);
+            return col;
+        }
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size * 2; x++)
             {
-                float cx = x < size ? size * 0.5f : size * 1.5f;
-                float dx = (x + 0.5f - cx) / (size * 0.5f), dy = (y + 0.5f - size * 0.5f) / (size * 0.5f);
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float a = MathF.Atan2(dy, dx);
-                Color col = c;
-                if (r > 0.78f && ((int)MathF.Floor((a + MathF.PI) / MathF.Tau * 8) % 2 == 0)) col = new Color(0.97f, 0.97f, 0.95f);
-                if (MathF.Abs(r - 0.62f) < 0.03f) col = new Color(0.97f, 0.95f, 0.85f);
-                if (r < 0.5f) col = Color.Lerp(c, Color.White, 0.18f);
-                if (y >= size - 3) col = Color.Lerp(c, Color.White, 0.3f); // the side band
-                tex.SetPixel(x, y, col);
+                // 2 × 2 samples keep the inserts' edges smooth.
+                float r = 0, g = 0, b = 0;
+                for (int s = 0; s < 4; s++)
+                {
+                    var p = At(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1));
+                    r += p.R;
+                    g += p.G;
+                    b += p.B;
+                }
+                tex.SetPixel(x, y, new Color(r / 4, g / 4, b / 4));
             }
         tex.Apply();
         return tex;

@@ -1,4 +1,5 @@
 using System.Collections;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
@@ -40,5 +41,6 @@ public sealed class MaterialManager : Singleton<MaterialManager>
         var map = Resources.Load<Texture>($"MedalTextures/MedalNormalMap_{(int)o.medalTextureType}")
                   ?? Resources.Load<Texture>("MedalTextures/MedalNormalMap_0");
         medalMaterial.NormalMap = map;
+        if (HeaderUI.Exists) HeaderUI.I.ShowMedalFace((int)o.medalTextureType);
     }
 }

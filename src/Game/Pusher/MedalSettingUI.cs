@@ -74,9 +74,9 @@ public sealed class MedalSettingUI : MonoBehaviour
         }
         if (tintPreview == null) return;
         int face = Math.Clamp((int)o.medalTextureType, 0, Math.Max(0, textureImages.Length - 1));
-        tintPreview.Texture = textureImages.Length > 0 ? textureImages[face].Texture : null;
-        // The field's metal brightens the material colour; the preview shows roughly what the field will.
-        float k = MaterialManager.I.medalMaterial.ColorScale / 1.6f;
+        tintPreview.Texture = Resources.Load<Texture>($"MedalTextures/MedalGold_{face}");
+        // The field's gold is its texture times the tint brightened by the material's scale (clamped at 1), as here.
+        float k = MaterialManager.I.medalMaterial.ColorScale;
         tintPreview.Color = new Color(Math.Min(1, o.medalColor_R / 10f * k), Math.Min(1, o.medalColor_G / 10f * k), Math.Min(1, o.medalColor_B / 10f * k));
     }
 

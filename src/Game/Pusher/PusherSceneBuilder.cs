@@ -29,7 +29,7 @@ public static class PusherSceneBuilder
     public static void Build(Scene scene)
     {
         var root = new GameObject("PusherGame");
-        var materials = new CabinetMaterials();
+        var materials = new CabinetArt.Materials();
 
         var camera = BuildCamera();
         var lampLights = BuildLights(root.Transform);
@@ -47,6 +47,7 @@ public static class PusherSceneBuilder
         AddBox(pusherObj, new Vector3(FIELD_HALF_WIDTH * 2 - 0.04f, PUSHER_TOP, PUSHER_DEPTH), materials.PusherTop, friction: 0.35f);
         var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.Chrome);
         face.Transform.LocalPosition = new Vector3(0, 0, PUSHER_DEPTH / 2 + 0.01f);
+        CabinetArt.DressPusher(pusherObj.Transform, materials);
         var pusherMover = pusherObj.AddComponent<PusherMover>();
         pusherMover.cameraMover = cameraMover;
         pusherMover.myBody = pusherBody;
@@ -172,7 +173,7 @@ public static class PusherSceneBuilder
     }
 
     /// <summary>Builds the cabinet's surfaces; returns the height of the top of its side walls (glass included).</summary>
-    static float BuildCabinet(Transform root, CabinetMaterials m)
+    static float BuildCabinet(Transform root, CabinetArt.Materials m)
     {
         float wallTop = float.MinValue;
         var cab = new GameObject("Cabinet", root).Transform;
@@ -185,35 +186,29 @@ public static class PusherSceneBuilder
             float stripDepth = SIDE_HOLE_FROM_Z - BACK_Z;
             Solid(side < 0 ? "FieldStripL" : "FieldStripR", cab, new Vector3(side * (SIDE_HOLE_X + stripW / 2), -0.5f, (SIDE_HOLE_FROM_Z + BACK_Z) / 2),
                 new Vector3(stripW, 1, stripDepth), m.Field, 0.3f);
-            // Side walls: chrome, thick, tall enough that nothing jumps them.
             // Side walls: low chrome-trimmed sides with clear panels above, tall enough that nothing jumps them.
             Solid(side < 0 ? "WallL" : "WallR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.2f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
                 new Vector3(1, 2.4f, fieldDepth + 0.8f), m.Wall, 0.2f);
             var glass = Solid(side < 0 ? "GlassL" : "GlassR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.05f), 2.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f),
                 new Vector3(0.1f, 2.0f, fieldDepth + 0.8f), m.Glass, 0.1f, visible: false);
             wallTop = MathF.Max(wallTop, TopOf(glass));
-            var rail = Visual(side < 0 ? "RailL" : "RailR", cab, Mesh.Box(new Vector3(0.08f, 0.08f, fieldDepth + 0.6f)), m.Chrome);
-            rail.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 0.35f, (FRONT_EDGE_Z + BACK_Z) / 2);
-            var rail2 = Visual(side < 0 ? "RailL2" : "RailR2", cab, Mesh.Box(new Vector3(0.06f, 0.06f, fieldDepth + 0.6f)), m.Chrome);
-            rail2.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH + 0.02f), 1.42f, (FRONT_EDGE_Z + BACK_Z) / 2);
             var holeGlow = Visual(side < 0 ? "HoleL" : "HoleR", cab, Mesh.Box(new Vector3(FIELD_HALF_WIDTH - SIDE_HOLE_X, 0.02f, FRONT_EDGE_Z - SIDE_HOLE_FROM_Z)), m.HoleGlow);
             holeGlow.Transform.Position = new Vector3(side * (SIDE_HOLE_X + (FIELD_HALF_WIDTH - SIDE_HOLE_X) / 2), -0.6f, (SIDE_HOLE_FROM_Z + FRONT_EDGE_Z) / 2);
         }
         // The scraper above the pusher's back: medals on the table are held here and spill off its front.
-        Solid("Scraper", cab, new Vector3(0, PUSHER_TOP + 0.035f + 0.45f, SCRAPER_Z - 1f), new Vector3(FIELD_HALF_WIDTH * 2, 0.9f, 2f), m.BackWall, 0.2f);
+        Solid("Scraper", cab, new Vector3(0, PUSHER_TOP + 0.035f + 0.45f, SCRAPER_Z - 1f), new Vector3(FIELD_HALF_WIDTH * 2, 0.9f, 2f), m.Scraper, 0.2f);
         // Under the pusher so nothing falls behind it.
         Solid("BackFloor", cab, new Vector3(0, -0.5f, BACK_Z - 1.5f), new Vector3(FIELD_HALF_WIDTH * 2, 1, 3f), m.Field, 0.3f);
         // The front edge lip and the catch tray below the collection area.
-        var lip = Visual("FrontLip", cab, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 0.2f, 0.06f, 0.06f)), m.Chrome);
-        lip.Transform.Position = new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f);
         Solid("CatchTray", cab, new Vector3(0, -2.2f, FRONT_EDGE_Z + 0.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 0.4f, 2.2f), m.Field, 0.5f);
         Solid("FrontGlass", cab, new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 3.6f, 0.1f), m.Glass, 0.1f, visible: false);
+        CabinetArt.Dress(cab, m);
         return wallTop;
     }
 
     static float TopOf(GameObject box) => box.Transform.Position.Y + box.GetComponent<BoxCollider>()!.Size.Y / 2;
 
-    static SideHopper BuildHoppers(Transform root, CameraMover cameraMover, CabinetMaterials m)
+    static SideHopper BuildHoppers(Transform root, CameraMover cameraMover, CabinetArt.Materials m)
     {
         var obj = new GameObject("SideHopper", root);
         var hopper = obj.AddComponent<SideHopper>();
@@ -237,6 +232,7 @@ public static class PusherSceneBuilder
         {
             var box = Visual(side < 0 ? "HopperL" : "HopperR", obj.Transform, Mesh.Box(new Vector3(0.3f, 0.3f, 0.3f)), m.HopperBody);
             box.Transform.Position = new Vector3(side * (HOPPER_OUTLET_X + 0.15f), HOPPER_OUTLET_Y + 0.12f, outletZ);
+            CabinetArt.DressHopper(box.Transform, m);
         }
         return hopper;
     }
@@ -258,7 +254,7 @@ public static class PusherSceneBuilder
     /// <summary>Which way a paid medal leaves the outlet on the given side (-1 left, +1 right).</summary>
     static Vector3 HopperExit(float side) => Vector3.Normalize(new Vector3(-side * 0.5f, -0.8f, 0.35f));
 
-    static BallPayout BuildBallRail(Transform root, CameraMover cameraMover, FieldObject field, CabinetMaterials m)
+    static BallPayout BuildBallRail(Transform root, CameraMover cameraMover, FieldObject field, CabinetArt.Materials m)
     {
         var obj = new GameObject("BallPayout", root);
         var payout = obj.AddComponent<BallPayout>();
@@ -277,18 +273,19 @@ public static class PusherSceneBuilder
         float len = Vector3.Distance(start, end) + 0.4f;
         rail.Transform.Position = (start + end) / 2;
         rail.Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
-        // A trough: floor and two guides, all on one static body that shows only while paying.
+        // A trough: floor and two guides, all on one static body that is there only while paying; its chrome is drawn apart.
         var floor = new GameObject("RailFloor", rail.Transform);
         floor.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
-        AddBox(floor, new Vector3(0.5f, 0.06f, len), m.Chrome, friction: 0.05f);
+        AddBox(floor, new Vector3(0.5f, 0.06f, len), m.Chrome, friction: 0.05f, visible: false);
         foreach (var side in new[] { -1f, 1f })
         {
             var g = new GameObject("RailGuide", rail.Transform);
             g.Transform.LocalPosition = new Vector3(side * 0.28f, 0.1f, 0);
-            AddBox(g, new Vector3(0.06f, 0.3f, len), m.Chrome, friction: 0.05f);
+            AddBox(g, new Vector3(0.06f, 0.3f, len), m.Chrome, friction: 0.05f, visible: false);
         }
         payout.ballRailRenderer = rail;
         rail.SetActive(false);
+        CabinetArt.BallRail(obj.Transform, payout, rail.Transform, len, SCRAPER_Z - 1.2f, m);
 
         var zone = new GameObject("BallRailZone", obj.Transform);
         zone.Transform.Position = rail.Transform.Position;
@@ -338,7 +335,7 @@ public static class PusherSceneBuilder
         return c;
     }
 
-    static WorldText BuildBackBoard(Transform root, CabinetMaterials m)
+    static WorldText BuildBackBoard(Transform root, CabinetArt.Materials m)
     {
         var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f)), m.BackBoard);
         board.Transform.Position = new Vector3(0, 3.3f, SCRAPER_Z - 1.3f);
@@ -396,18 +393,5 @@ public static class PusherSceneBuilder
         col.Size = size;
         col.IsTrigger = true;
         return go;
-    }
-
-    sealed class CabinetMaterials
-    {
-        public readonly Material Field = new("Field", ShaderKind.Lit, new Color(0.1f, 0.16f, 0.3f)) { Smoothness = 0.55f, MainTexture = CabinetTextures.FieldSurface() };
-        public readonly Material PusherTop = new("PusherTop", ShaderKind.Lit, new Color(0.12f, 0.14f, 0.22f)) { Smoothness = 0.6f, MainTexture = CabinetTextures.FieldSurface() };
-        public readonly Material Wall = new("Wall", ShaderKind.Lit, new Color(0.16f, 0.13f, 0.22f)) { Smoothness = 0.7f };
-        public readonly Material Chrome = new("Chrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
-        public readonly Material BackWall = new("BackWall", ShaderKind.Metal, new Color(0.75f, 0.62f, 0.35f)) { Smoothness = 0.8f, Metallic = 1 };
-        public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, new Color(0.08f, 0.05f, 0.14f)) { Smoothness = 0.15f, EmissionColor = new Color(0.1f, 0.02f, 0.2f), Glow = 1f };
-        public readonly Material HopperBody = new("Hopper", ShaderKind.Metal, new Color(0.85f, 0.7f, 0.3f)) { Smoothness = 0.8f, Metallic = 1 };
-        public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
-        public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
     }
 }

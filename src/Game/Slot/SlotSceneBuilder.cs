@@ -405,35 +405,11 @@ public static class SlotSceneBuilder
         var checker = zone.AddComponent<SlotChecker>();
         checker.stockController = stock;
 
-        var gold = new Material("CheckerGold", ShaderKind.Metal, new Color(1f, 0.8f, 0.3f)) { Smoothness = 0.9f, Metallic = 1 };
-        var lit = new Material("CheckerLamp", ShaderKind.Unlit, new Color(0.3f, 1f, 0.5f, 0.9f)) { EmissionColor = new Color(0.3f, 1f, 0.5f), Glow = 2f };
-        var idle = new Material("CheckerIdle", ShaderKind.Unlit, new Color(1f, 0.3f, 0.5f)) { EmissionColor = new Color(1f, 0.3f, 0.5f), Glow = 1.2f };
         var gate = new GameObject("CheckerGate", root);
         gate.Transform.Position = center;
-        float half = checker.openingHalfWidth;
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var post = Visual("CheckerPost", gate.Transform, Mesh.Box(new Vector3(0.035f, 0.4f, 0.05f)), gold);
-            post.Transform.LocalPosition = new Vector3(side * (half + 0.02f), 0.02f, 0);
-        }
-        var bar = Visual("CheckerBar", gate.Transform, Mesh.Box(new Vector3(half * 2 + 0.08f, 0.05f, 0.06f)), gold);
-        bar.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
-        var lamp = Visual("CheckerLampIdle", gate.Transform, Mesh.Box(new Vector3(half * 2 - 0.02f, 0.03f, 0.065f)), idle);
-        lamp.Transform.LocalPosition = new Vector3(0, 0.24f, 0.002f);
-        var pass = Visual("CheckerPassLamp", gate.Transform, Mesh.Box(new Vector3(half * 2 + 0.1f, 0.07f, 0.08f)), lit);
-        pass.Transform.LocalPosition = new Vector3(0, 0.24f, 0.004f);
-        pass.SetActive(false);
+        var pass = Pusher.CabinetArt.CheckerGate(gate.Transform, checker.openingHalfWidth);
         checker.gateTF = gate.Transform;
         checker.passEffect = pass;
-    }
-
-    static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name, parent);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
     }
 
     // ---- shared pieces ----

@@ -75,6 +75,9 @@ public sealed class WindowTests
         medal.redSlider.Value = 10;
         Assert.Equal(2, (int)SaveLoadManager.I.optionData.medalTextureType);
         Assert.Same(Resources.Load<Texture>("MedalTextures/MedalNormalMap_2"), MaterialManager.I.medalMaterial.NormalMap);
+        // The header's coin and the tint preview show the chosen face in the field's gold.
+        Assert.Same(Resources.Load<Texture>("MedalTextures/MedalGold_2"), HeaderUI.I.medalIcon.Texture);
+        Assert.Same(HeaderUI.I.medalIcon.Texture, medal.tintPreview.Texture);
         Assert.Equal(1f, MaterialManager.I.medalMaterial.Color.R);
         Press(game, "ItemButton2");
         options.jpPayoutSpeedUI.speedSlider.Value = 1;
