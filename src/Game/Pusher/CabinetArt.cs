@@ -37,6 +37,12 @@ public static class CabinetArt
         public readonly Material PinkLamps = LampStrip("PinkLamps", new Color(1f, 0.4f, 0.75f));
         public readonly Material BlueLamps = LampStrip("BlueLamps", new Color(0.45f, 0.75f, 1f));
 
+        // Fixed chrome, hopper mouths and fixed lamp strips gathered from every part's dressing; Finish bakes
+        // each into one mesh, so the whole cabinet's fixed finish costs a draw call per material.
+        internal readonly MeshMerge FixedChrome = new();
+        internal readonly MeshMerge FixedMouths = new();
+        internal readonly Dictionary<Material, MeshMerge> FixedStrips = new();
+
         public static Material GoldMetal(string name) => new(name, ShaderKind.Metal, new Color(1f, 0.8f, 0.38f))
         {
             Smoothness = 0.88f,
@@ -62,11 +68,9 @@ public static class CabinetArt
         float faceH = scraperTop - PUSHER_TOP - 0.05f;
         var face = Visual("ScraperFacePanel", cab, Mesh.Quad(width - 0.04f, faceH), m.ScraperFace);
         face.Transform.Position = new Vector3(0, scraperTop - faceH / 2, SCRAPER_Z + 0.004f);
-        // The fixed chrome is one mesh: one draw call for all of it.
-        var chrome = new MeshMerge();
+        var chrome = m.FixedChrome;
         chrome.Add(TubeMesh(width + 0.1f, 0.035f), new Vector3(0, scraperTop, SCRAPER_Z + 0.01f), AlongX);
-        var strip = Strip("ScraperLamps", cab, width - 0.3f, 0.07f, 28, m.WarmLamps);
-        strip.Transform.Position = new Vector3(0, scraperTop - 0.09f, SCRAPER_Z + 0.008f);
+        FixedStrip(m, m.WarmLamps, cab, new Vector3(0, scraperTop - 0.09f, SCRAPER_Z + 0.008f), Quaternion.Identity, width - 0.3f, 0.07f, 28);
 
         foreach (var side in new[] { -1f, 1f })
         {
@@ -80,9 +84,7 @@ public static class CabinetArt
             chrome.Add(TubeMesh(len, 0.045f), new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 0.35f, zMid), AlongZ);
             chrome.Add(TubeMesh(len, 0.04f), new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 1.4f, zMid), AlongZ);
             // A lamp row along each wall under the top rail, in the side lamp's colour.
-            var lamps = Strip("WallLamps" + s, cab, len - 0.2f, 0.08f, 24, side < 0 ? m.PinkLamps : m.BlueLamps);
-            lamps.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH - 0.008f), 1.28f, zMid);
-            lamps.Transform.Rotation = MathUtil.Euler(0, -side * 90, 0);
+            FixedStrip(m, side < 0 ? m.PinkLamps : m.BlueLamps, cab, new Vector3(side * (FIELD_HALF_WIDTH - 0.008f), 1.28f, zMid), MathUtil.Euler(0, -side * 90, 0), len - 0.2f, 0.08f, 24);
         }
 
         // Chrome caps along the walls' outer top edges, so the walls read as trimmed metal from above.
@@ -91,11 +93,9 @@ public static class CabinetArt
 
         // The front edge: a chrome tube over a lacquered lip whose lamp channel holds the edge lights.
         chrome.Add(TubeMesh(width + 0.2f, 0.035f), new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f), AlongX);
-        Visual("CabinetChrome", cab, chrome.Build("CabinetChrome"), m.Chrome);
         var lip = Visual("FrontLip", cab, Mesh.Quad(width, 1f), m.FrontLip);
         lip.Transform.Position = new Vector3(0, -0.5f, FRONT_EDGE_Z + 0.004f);
-        var front = Strip("FrontLamps", cab, width - 0.1f, 0.09f, 30, m.WarmLamps);
-        front.Transform.Position = new Vector3(0, -0.165f, FRONT_EDGE_Z + 0.006f);
+        FixedStrip(m, m.WarmLamps, cab, new Vector3(0, -0.165f, FRONT_EDGE_Z + 0.006f), Quaternion.Identity, width - 0.1f, 0.09f, 30);
 
         // The lesser floors (the strips by the side holes, under the pusher, the catch tray) keep the plain
         // lacquer: the printed field is laid out for the field's own top.
@@ -106,6 +106,16 @@ public static class CabinetArt
         var sheen = Visual("FrontGlassSheen", cab, Mesh.Quad(width + 0.8f, 3.2f), m.GlassSheen);
         sheen.Transform.Position = new Vector3(0, 1.2f, FRONT_EDGE_Z + 1.85f);
         sheen.Transform.Rotation = MathUtil.Euler(-8, 0, 0);
+    }
+
+    /// <summary>Edge lights up both sides of the back board, inside its gold frame.</summary>
+    public static void DressBackBoard(Transform board, Vector3 size, Materials m)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            FixedStrip(m, side < 0 ? m.PinkLamps : m.BlueLamps, board, new Vector3(side * (size.X / 2 - 0.155f), 0.5f, size.Z / 2 + 0.005f),
+                MathUtil.Euler(0, 0, side * 90), size.Y - 1.4f, 0.08f, 40);
+        }
     }
 
     /// <summary>The pusher's chrome face gets a lamp strip that rides with it.</summary>
@@ -120,18 +130,12 @@ public static class CabinetArt
     public static void DressHopper(Transform hopper, Materials m)
     {
         float inward = hopper.Position.X < 0 ? 1 : -1;
-        var chrome = new MeshMerge()
-            .Add(Mesh.Box(new Vector3(0.32f, 0.04f, 0.32f)), new Vector3(0, 0.13f, 0), Quaternion.Identity)
-            .Add(Mesh.Box(new Vector3(0.32f, 0.04f, 0.32f)), new Vector3(0, -0.13f, 0), Quaternion.Identity)
-            .Add(Mesh.Cylinder(0.1f, 0.08f, 12), new Vector3(inward * 0.17f, -0.12f, 0), AlongX);
-        Visual(hopper.GameObject.Name + "Band", hopper, chrome.Build(hopper.GameObject.Name + "Chrome"), m.Chrome);
-        var mouth = Visual(hopper.GameObject.Name + "Mouth", hopper, Mesh.Quad(0.15f, 0.15f), m.HopperMouth);
-        mouth.Transform.LocalPosition = new Vector3(inward * 0.212f, -0.12f, 0);
-        mouth.Transform.LocalRotation = MathUtil.Euler(0, inward * 90, 0);
-        var lamp = Strip(hopper.GameObject.Name + "Lamps", hopper, 0.6f, 0.06f, 4, m.WarmLamps);
-        lamp.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
-        lamp.Transform.LocalRotation = MathUtil.Euler(0, hopper.Position.X < 0 ? 90 : -90, 0);
-        lamp.Transform.LocalPosition += new Vector3(hopper.Position.X < 0 ? 0.151f : -0.151f, 0, 0);
+        var facing = hopper.Rotation * MathUtil.Euler(0, inward * 90, 0);
+        m.FixedChrome.Add(Mesh.Box(new Vector3(0.32f, 0.04f, 0.32f)), hopper.TransformPoint(new Vector3(0, 0.13f, 0)), hopper.Rotation)
+            .Add(Mesh.Box(new Vector3(0.32f, 0.04f, 0.32f)), hopper.TransformPoint(new Vector3(0, -0.13f, 0)), hopper.Rotation)
+            .Add(Mesh.Cylinder(0.1f, 0.08f, 12), hopper.TransformPoint(new Vector3(inward * 0.17f, -0.12f, 0)), hopper.Rotation * AlongX);
+        m.FixedMouths.Add(Mesh.Quad(0.15f, 0.15f), hopper.TransformPoint(new Vector3(inward * 0.212f, -0.12f, 0)), facing);
+        FixedStrip(m, m.WarmLamps, hopper, new Vector3(inward * 0.151f, 0.06f, 0), MathUtil.Euler(0, inward * 90, 0), 0.6f, 0.06f, 4);
     }
 
     /// <summary>
@@ -194,18 +198,38 @@ public static class CabinetArt
         return pass;
     }
 
-    /// <summary>Chrome sockets under the cabinet's bulbs, baked into one mesh.</summary>
-    public static void LampSockets(Transform parent, FieldLampController lamps, Materials m)
+    /// <summary>
+    /// Bakes the fixed finish gathered while dressing (chrome with sockets under the cabinet's bulbs, hopper
+    /// mouths, lamp strips) into one mesh per material under <paramref name="parent"/>. Call once, after
+    /// every fixed part is dressed.
+    /// </summary>
+    public static void Finish(Transform parent, FieldLampController lamps, Materials m)
     {
-        var sockets = new MeshMerge();
         foreach (var r in lamps.lampObjRenderers)
         {
             // Bulbs on the walls' tops stand in a socket; those on the back board sit in a ring on it.
             var p = r.Transform.Position;
             bool onBoard = p.Y > 3;
-            sockets.Add(Mesh.Cylinder(0.11f, 0.05f, 12), onBoard ? p - new Vector3(0, 0, 0.04f) : p - new Vector3(0, 0.07f, 0), onBoard ? AlongZ : Quaternion.Identity);
+            m.FixedChrome.Add(Mesh.Cylinder(0.11f, 0.05f, 12), onBoard ? p - new Vector3(0, 0, 0.04f) : p - new Vector3(0, 0.07f, 0), onBoard ? AlongZ : Quaternion.Identity);
         }
-        Visual("LampSockets", parent, sockets.Build("LampSockets"), m.Chrome);
+        Visual("CabinetChrome", parent, m.FixedChrome.Build("CabinetChrome"), m.Chrome);
+        if (m.FixedMouths.VertexCount > 0) Visual("HopperMouths", parent, m.FixedMouths.Build("HopperMouths"), m.HopperMouth);
+        foreach (var (shared, merge) in m.FixedStrips)
+        {
+            var material = shared.Clone(shared.Name + "Fixed");
+            var go = Visual(material.Name, parent, merge.Build(material.Name), material);
+            go.AddComponent<LampStripChaser>().material = material;
+        }
+    }
+
+    /// <summary>
+    /// A lamp strip on a part that never moves, gathered into its material's one mesh (see <see cref="Finish"/>);
+    /// its lamps chase with every other strip of that colour.
+    /// </summary>
+    static void FixedStrip(Materials m, Material shared, Transform parent, Vector3 localPosition, Quaternion localRotation, float width, float height, int lamps)
+    {
+        if (!m.FixedStrips.TryGetValue(shared, out var merge)) m.FixedStrips[shared] = merge = new MeshMerge();
+        merge.Add(Mesh.Quad(width, height), parent.TransformPoint(localPosition), parent.Rotation * localRotation, new Vector2(lamps / 4f, 1));
     }
 
     /// <summary>A low-poly tube along y.</summary>

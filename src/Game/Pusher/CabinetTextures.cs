@@ -149,7 +149,7 @@ public static class CabinetTextures
     }, repeat: false);
 
     /// <summary>The back board (5.4 : 6.6): midnight blue with gold rays from a sunburst at the top, a gold frame and pinstripes.</summary>
-    public static Texture BackBoard() => Paint("BackBoard", 270, 330, (u, v) =>
+    public static Texture BackBoard() => Paint("BackBoard", 405, 495, (u, v) =>
     {
         float dx = (u - 0.5f) * 5.4f, dy = (v - 0.25f) * 6.6f;
         float a = MathF.Atan2(dy, dx);
@@ -297,7 +297,7 @@ public static class CabinetTextures
         float x = (u - 0.5f) * 3.2f, y = v - 0.5f;
         float arrow = (y > -0.32f && y < 0.3f && MathF.Abs(x) < 0.34f - (y + 0.32f) * 0.55f) ? 1 : 0;
         float side = Line(MathF.Abs(x), 1.05f, 0.22f) * (MathF.Abs(y) < 0.25f ? 1 : 0);
-        float k = 0.35f + 0.65f * MathF.Max(arrow, side * 0.7f);
+        float k = 0.5f + 0.5f * MathF.Max(arrow, side * 0.7f);
         float e = MathF.Min(MathF.Min(u, 1 - u) * 3.2f, MathF.Min(v, 1 - v));
         return e < 0.08f ? Color.Lerp(GoldDark, GoldLight, v) : new Color(k, k, k);
     }, repeat: false);

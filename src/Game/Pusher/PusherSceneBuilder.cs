@@ -117,7 +117,7 @@ public static class PusherSceneBuilder
         Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
-        CabinetArt.LampSockets(root.Transform, lamps, materials);
+        CabinetArt.Finish(root.Transform, lamps, materials);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
         ChanceFields.Build(root.Transform);
         Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
@@ -340,6 +340,7 @@ public static class PusherSceneBuilder
     {
         var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f)), m.BackBoard);
         board.Transform.Position = new Vector3(0, 3.3f, SCRAPER_Z - 1.3f);
+        CabinetArt.DressBackBoard(board.Transform, new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f), m);
         var title = new GameObject("CabinetTitle", root).AddComponent<WorldText>();
         title.Transform.Position = new Vector3(0, 3.95f, SCRAPER_Z - 1.15f);
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
