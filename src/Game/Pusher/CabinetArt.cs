@@ -103,8 +103,8 @@ public static class CabinetArt
             if (cab.Find(name)?.GameObject.GetComponent<MeshRenderer>() is { } floor) floor.Material = m.FieldPlain;
 
         // The front glass: only its sheen is drawn, so the field stays clear and the cost stays small.
-        var sheen = Visual("FrontGlassSheen", cab, Mesh.Quad(width + 0.8f, 3.2f), m.GlassSheen);
-        sheen.Transform.Position = new Vector3(0, 1.2f, FRONT_EDGE_Z + 1.85f);
+        var sheen = Visual("FrontGlassSheen", cab, Mesh.Quad(width + 0.8f, 3.6f), m.GlassSheen);
+        sheen.Transform.Position = new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.85f);
         sheen.Transform.Rotation = MathUtil.Euler(-8, 0, 0);
     }
 

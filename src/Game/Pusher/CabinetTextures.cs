@@ -103,8 +103,9 @@ public static class CabinetTextures
         // Chevrons pointing at the front edge, between two gold lines.
         float front = (1 - v) * 5.5f;
         float cu = (x * 1.6f % 1 + 1) % 1 - 0.5f;
-        float chev = Line(front - 0.32f + MathF.Abs(cu) * 0.22f, 0, 0.045f) * (front < 0.5f ? 1 : 0);
-        c = Color.Lerp(c, new Color(1f, 0.45f, 0.6f), chev);
+        float chevAt = front - 0.34f + MathF.Abs(cu) * 0.3f;
+        float chev = (1 - Smooth(0.07f, 0.085f, MathF.Abs(chevAt))) * (front < 0.5f ? 1 : 0);
+        c = Color.Lerp(c, Color.Lerp(GoldLight, new Color(1f, 0.45f, 0.6f), Smooth(-0.08f, 0.08f, chevAt)), chev);
         c = Color.Lerp(c, GoldLight, Line(front, 0.08f, 0.025f) + Line(front, 0.52f, 0.015f));
         return c;
     }, repeat: false);
