@@ -45,7 +45,7 @@ public static class PusherSceneBuilder
         var pusherBody = pusherObj.AddComponent<Rigidbody>();
         pusherBody.IsKinematic = true;
         AddBox(pusherObj, new Vector3(FIELD_HALF_WIDTH * 2 - 0.04f, PUSHER_TOP, PUSHER_DEPTH), materials.PusherTop, friction: 0.35f);
-        var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.Chrome);
+        var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.PusherFace);
         face.Transform.LocalPosition = new Vector3(0, 0, PUSHER_DEPTH / 2 + 0.01f);
         CabinetArt.DressPusher(pusherObj.Transform, materials);
         var pusherMover = pusherObj.AddComponent<PusherMover>();
@@ -117,6 +117,7 @@ public static class PusherSceneBuilder
         Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
+        CabinetArt.Finish(root.Transform, lamps, materials);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
         ChanceFields.Build(root.Transform);
         Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
@@ -339,6 +340,7 @@ public static class PusherSceneBuilder
     {
         var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f)), m.BackBoard);
         board.Transform.Position = new Vector3(0, 3.3f, SCRAPER_Z - 1.3f);
+        CabinetArt.DressBackBoard(board.Transform, new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f), m);
         var title = new GameObject("CabinetTitle", root).AddComponent<WorldText>();
         title.Transform.Position = new Vector3(0, 3.95f, SCRAPER_Z - 1.15f);
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
