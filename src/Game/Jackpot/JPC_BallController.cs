@@ -32,8 +32,10 @@ public sealed class JPC_BallController : MonoBehaviour
     /// <summary>Times a live ball stalled on the ring and was dropped again.</summary>
     public int StallDrops { get; private set; }
 
-    Vector3 stallFrom;
-    float stallTime;
+    // Progress is watched on the ring (a ball riding a divider turns with it) and in the world (a ball
+    // resting on the fixed bezel while the ring turns under it); standing still in either is a stall.
+    Vector3 ringFrom, worldFrom;
+    float ringStill, worldStill;
 
     protected override void Start() => ballBody.MaxAngularVelocity = 70;
 
@@ -66,8 +68,9 @@ public sealed class JPC_BallController : MonoBehaviour
 
     void RestartStallWatch()
     {
-        stallTime = 0;
-        stallFrom = OnRing(ballBody.Position);
+        ringStill = worldStill = 0;
+        worldFrom = ballBody.Position;
+        ringFrom = OnRing(worldFrom);
     }
 
     void WatchForStall()
@@ -77,14 +80,22 @@ public sealed class JPC_BallController : MonoBehaviour
             RestartStallWatch();
             return;
         }
-        var here = OnRing(ballBody.Position);
-        if (Vector3.Distance(here, stallFrom) > STALL_DISTANCE)
+        float dt = Time.DeltaTime;
+        var world = ballBody.Position;
+        var ring = OnRing(world);
+        if (Vector3.Distance(ring, ringFrom) > STALL_DISTANCE)
         {
-            RestartStallWatch();
-            return;
+            ringFrom = ring;
+            ringStill = 0;
         }
-        stallTime += Time.DeltaTime;
-        if (stallTime < STALL_SECONDS) return;
+        else ringStill += dt;
+        if (Vector3.Distance(world, worldFrom) > STALL_DISTANCE)
+        {
+            worldFrom = world;
+            worldStill = 0;
+        }
+        else worldStill += dt;
+        if (ringStill < STALL_SECONDS && worldStill < STALL_SECONDS) return;
         StallDrops++;
         PutBack();
         RestartStallWatch();

@@ -17,13 +17,14 @@ public static class JPC_ChanceBuilder
     public sealed record Chances(CJPC_Controller Comet, SJPC_Controller Sunburst, IJPC_Controller Infinite);
 
     /// <summary>Where the COMET values sit (their anchors move from here by the swap's Y).</summary>
-    public static readonly Vector2 CometValuesAt = new(188, 330);
-    public static readonly Vector2 SunburstValueAt = new(188, 386);
-    public static readonly Vector2 CrystalSlotsAt = new(0, 236);
+    // The screens sit below the ring, in the view's empty lower part, clear of the header and its bubble.
+    public static readonly Vector2 CometValuesAt = new(0, -420);
+    public static readonly Vector2 SunburstValueAt = new(0, -500);
+    public static readonly Vector2 CrystalSlotsAt = new(0, -318);
     public const float CRYSTAL_SLOT_GAP = 150;
     public const float CRYSTAL_SIZE = 300;
-    public static readonly Vector2 TotalAt = new(0, 250);
-    public static readonly Vector2 BallsLeftAt = new(188, 386);
+    public static readonly Vector2 TotalAt = new(-95, -460);
+    public static readonly Vector2 BallsLeftAt = new(228, -460);
 
     public static Chances Build(JPC_Stage stage, Transform root, PusherGameController controller)
     {
@@ -140,10 +141,10 @@ public static class JPC_ChanceBuilder
         var group = Group("SJPC_JackpotValueUI", layer);
         var ui = group.GameObject.AddComponent<SJPC_JackpotValueUI>();
         ui.canvasGroup = group;
-        var plate = Plate("SJPC_ValuePlate", group.Transform, new Vector2(310, 150), "SUNBURST JACKPOT", SlotFonts.SJP, 28);
+        var plate = Plate("SJPC_ValuePlate", group.Transform, new Vector2(330, 124), "SUNBURST JACKPOT", SlotFonts.SJP, 26);
         plate.RectTransform!.AnchoredPosition = SunburstValueAt;
-        ui.valueText = ValueText("SJPC_ValueText", plate.Transform, new Vector2(300, 90), 76, SlotFonts.SJP, out ui.valueAnimation);
-        ui.valueText.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -20);
+        ui.valueText = ValueText("SJPC_ValueText", plate.Transform, new Vector2(300, 80), 64, SlotFonts.SJP, out ui.valueAnimation);
+        ui.valueText.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -16);
         ui.valueText.GameObject.SetActive(false);
         return ui;
     }
@@ -205,17 +206,17 @@ public static class JPC_ChanceBuilder
         ui.canvasGroup = group;
         var total = Group("IJPC_TotalGroup", group.Transform);
         ui.totalGroup = total;
-        var plate = Plate("IJPC_TotalPlate", total.Transform, new Vector2(420, 170), "INFINITE JACKPOT", SlotFonts.IJP, 30);
+        var plate = Plate("IJPC_TotalPlate", total.Transform, new Vector2(390, 170), "INFINITE JACKPOT", SlotFonts.IJP, 30);
         plate.RectTransform!.AnchoredPosition = TotalAt;
-        var go = UiKit.RectC("IJPC_TotalText", plate.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 110), new Vector2(0, -22));
+        var go = UiKit.RectC("IJPC_TotalText", plate.Transform, new Vector2(0.5f, 0.5f), new Vector2(370, 100), new Vector2(0, -8));
         ui.totalText = go.AddComponent<Text>();
         ui.totalText.FontSize = 96;
         ui.totalText.Alignment = TextAlignment.MiddleCenter;
         ui.totalText.WrapMode = TextWrap.Overflow;
         ui.totalText.RaycastTarget = false;
         SlotFonts.Apply(ui.totalText, SlotFonts.IJP);
-        var hint = UiKit.Caption("IJPC_Threshold", plate.Transform, new Vector2(0.5f, 0), new Vector2(400, 30), new Vector2(0, -4),
-            "200x で JACKPOT!", 22, new Color(1f, 0.95f, 0.7f), TextAlignment.MiddleCenter);
+        var hint = UiKit.Caption("IJPC_Threshold", plate.Transform, new Vector2(0.5f, 0), new Vector2(370, 30), new Vector2(0, 20),
+            "JACKPOT 200~x", 22, new Color(1f, 0.95f, 0.7f), TextAlignment.MiddleCenter);
         hint.RaycastTarget = false;
         ui.gainedOddsText = SlotSceneBuilder.AnimatedText("IJPC_GainedOddsText", group.Transform, new Vector2(0, 60), new Vector2(700, 220),
             "", 140, FontMaterials.Gold, LetterAnimationStyle.PopIn, 0.6f);
@@ -228,20 +229,20 @@ public static class JPC_ChanceBuilder
 
     static IJPC_BallLeftUI BuildBallsLeft(IJPC_GetOddsUI total)
     {
-        var panel = UiKit.RectC("IJPC_BallLeftUI", total.totalGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(250, 104), BallsLeftAt + new Vector2(32, 0));
+        var panel = UiKit.RectC("IJPC_BallLeftUI", total.totalGroup.Transform, new Vector2(0.5f, 0.5f), new Vector2(210, 130), BallsLeftAt);
         UiKit.PanelImage(panel, new Color(0.08f, 0.04f, 0.17f, 0.88f)).RaycastTarget = false;
         foreach (var img in panel.GetComponentsInChildren<Image>()) img.RaycastTarget = false;
         var ui = panel.AddComponent<IJPC_BallLeftUI>();
-        var ball = UiKit.RectC("IJPC_BallIcon", panel.Transform, new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(54, 0));
+        var ball = UiKit.RectC("IJPC_BallIcon", panel.Transform, new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(54, -6));
         var bi = ball.AddComponent<Image>();
         bi.Sprite = BallIcon;
         bi.RaycastTarget = false;
-        var cap = UiKit.Caption("IJPC_BallCaption", panel.Transform, new Vector2(0, 0.5f), new Vector2(80, 40), new Vector2(140, 22),
-            "BALL", 24, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
+        var cap = UiKit.Caption("IJPC_BallCaption", panel.Transform, new Vector2(0.5f, 1), new Vector2(190, 36), new Vector2(0, -24),
+            "BALL LEFT", 24, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         cap.FontPreset = FontMaterials.Gold;
-        var value = UiKit.RectC("IJPC_BallLeft", panel.Transform, new Vector2(0, 0.5f), new Vector2(100, 60), new Vector2(190, -14));
+        var value = UiKit.RectC("IJPC_BallLeft", panel.Transform, new Vector2(0, 0.5f), new Vector2(100, 70), new Vector2(146, -10));
         ui.ballLeftText = value.AddComponent<Text>();
-        ui.ballLeftText.FontSize = 56;
+        ui.ballLeftText.FontSize = 64;
         ui.ballLeftText.Alignment = TextAlignment.MiddleCenter;
         ui.ballLeftText.RaycastTarget = false;
         SlotFonts.Apply(ui.ballLeftText, SlotFonts.Stock);
