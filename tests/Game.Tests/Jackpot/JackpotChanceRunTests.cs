@@ -185,4 +185,88 @@ public sealed class JackpotChanceRunTests
         Assert.Equal(field0 + shot + paid, got + lost + pool.ActiveMedals);
         Assert.Equal(medals0 - shot + got, My.haveMedal);
     }
+
+    static void Press(TestGame game, Key key)
+    {
+        game.Host.Input.SetKey(key, true);
+        game.Host.Frame();
+        game.Host.Input.SetKey(key, false);
+        game.Host.Frame();
+    }
+
+    [Fact]
+    public void TheQueueIsServedInOrderOneChanceAfterAnotherAndTheViewTourKeepsOff()
+    {
+        using var game = Queued(8, 1, 0, 2);
+        var all = game.Engine.All<JPC_ChanceController>().ToList();
+        var pockets = Stage(game).jpc_pockets;
+        var mover = Stage(game).cameraMover;
+        var order = new List<JackpotChanceType>();
+        void Track()
+        {
+            foreach (var c in all)
+                if (c.IsRunning && (order.Count == 0 || order[^1] != c.Settings.Type)) order.Add(c.Settings.Type);
+        }
+        var sun = Chance<SJPC_Controller>(game);
+        Assert.True(game.Host.RunUntil(() => { Track(); return sun.lotteryFlg && sun.IsRunning; }, 20));
+        Assert.Equal([0, 2], P.directJPCStockList.Select(v => (int)v));
+        Hit(game, sun, pockets.First(p => p.pocketColor == PocketColor.Red), SJPC_BALL);
+        Hit(game, sun, pockets.First(p => p.pocketColor == PocketColor.Blue), SJPC_BALL);
+
+        var comet = Chance<CJPC_Controller>(game);
+        Assert.True(game.Host.RunUntil(() => { Track(); return comet.IsRunning && mover.currentPosition == CameraMover.PositionType.JackpotChance; }, 60));
+        // The side hoppers had paid SUNBURST's win before COMET started.
+        Assert.Equal(0, (int)P.payoutMedal);
+        Press(game, Key.F6);
+        game.For(3);
+        Assert.Equal(CameraMover.PositionType.JackpotChance, mover.currentPosition);
+        Hit(game, comet, pockets.First(p => p.cjpcOdds == CJPC_Odds.x20), CJPC_BALL);
+
+        var inf = Chance<IJPC_Controller>(game);
+        Assert.True(game.Host.RunUntil(() => { Track(); return inf.IsRunning; }, 60));
+        Assert.Equal([JackpotChanceType.SJPC, JackpotChanceType.CJPC, JackpotChanceType.IJPC], order);
+        Assert.Empty(P.directJPCStockList);
+    }
+
+    [Fact]
+    public void LeavingTheSceneMidChanceLeavesTheLotteryFlagForThePenaltyAtTheTitle()
+    {
+        using var game = Queued(9, 0);
+        P.jpcBetValue = 17;
+        P.kingJP_Value = 800;
+        var comet = Chance<CJPC_Controller>(game);
+        Assert.True(game.Host.RunUntil(() => comet.lotteryFlg && P.isLottery, 20));
+        game.Engine.Scenes.LoadScene(SceneNames.Title);
+        game.For(2);
+        Assert.Equal((false, 5, 300), ((bool)P.isLottery, (int)P.jpcBetValue, (int)P.kingJP_Value));
+        Assert.Contains("PenaltyWindow", WindowUI.OpenWindows(game.Engine));
+
+        // Back at the field nothing is left claiming a chance runs: the loop serves the next event.
+        game.Engine.Scenes.LoadScene(SceneNames.PusherGame);
+        game.For(0.5);
+        P.payoutMedal = 0;
+        P.directJPCStockList.Add(1);
+        Assert.True(game.Host.RunUntil(() => Chance<SJPC_Controller>(game).IsRunning, 10));
+    }
+
+    [Fact]
+    public void ALiveBallThatStopsGettingAnywhereIsDroppedAgain()
+    {
+        using var game = Queued(10, 0);
+        var comet = Chance<CJPC_Controller>(game);
+        var ball = Stage(game).jpc_BallController;
+        Assert.True(game.Host.RunUntil(() => comet.lotteryFlg && ball.GameObject.ActiveSelf, 30));
+        // Held still above the ring's lost height, as on the fixed bezel while the ring turns under it.
+        var rest = Stage(game).jpc_RingRotator.Transform.Position + new System.Numerics.Vector3(2.7f, -0.2f, 0);
+        ball.ballBody.IsKinematic = true;
+        ball.ballBody.Position = rest;
+        game.For(JPC_BallController.STALL_SECONDS - 0.5);
+        Assert.Equal(0, ball.StallDrops);
+        game.For(1);
+        Assert.Equal(1, ball.StallDrops);
+        Assert.Equal(ball.startPos, ball.ballBody.Position);
+        ball.ballBody.IsKinematic = false;
+        Assert.True(game.Host.RunUntil(() => !comet.lotteryFlg, 60), "the dropped ball finds a pocket");
+        Assert.True(game.Host.RunUntil(() => !comet.IsRunning, 60));
+    }
 }
