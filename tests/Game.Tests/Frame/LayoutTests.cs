@@ -40,6 +40,14 @@ public sealed class LayoutTests
         game.For(0.5);
         Assert.True(header.helpHukidashiObj.ActiveSelf && header.resetHukidashiObj.ActiveSelf);
         check.Check("pusher");
+        // The payout counter on the cabinet shows whole under the slot screen, even with a long count.
+        foreach (int payout in new[] { 120, 99999 })
+        {
+            SaveLoadManager.I.pusherData.payoutMedal = payout;
+            game.For(0.1);
+            Assert.Contains(game.Engine.All<WorldText>(), t => t.Name == "PayoutLabel" && t.IsActiveAndEnabled);
+            check.CheckWorldTexts($"pusher, paying {payout}");
+        }
 
         SaveNoticeUI.I.messageText.Value = SaveNoticeUI.Message(SaveNoticeKind.Unreadable);
         SaveNoticeUI.I.detailText.Value = Path.Combine(game.DataDir, "MY_DATA.data") + "\n" + SaveNoticeUI.ReasonText("denied");
