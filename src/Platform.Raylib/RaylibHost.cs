@@ -52,7 +52,8 @@ public sealed record RaylibHostOptions
 
 /// <summary>
 /// The desktop window. Each frame: input → engine tick → audio → 3D cameras and UI into a render
-/// texture of the design size → overlay → letterboxed blit into the resizable window.
+/// texture of the design size → overlay → letterboxed blit into the resizable window. Input is also
+/// polled between these passes and between physics steps (<see cref="RaylibInput.Refresh"/>).
 /// Create it before the engine (the engine takes it as its host), then call <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IAppHost, IDisposable
@@ -75,6 +76,10 @@ public sealed class RaylibHost : IAppHost, IDisposable
     int frames;
     bool disposed;
     bool blitExact;
+    readonly GpuFence? gpuFence;
+
+    /// <summary>Frames slower than this (two 60 Hz frames) wait for the GPU where input can be polled.</summary>
+    public const double SlowFrameMs = 1000.0 / 30;
 
     /// <exception cref="NoDisplayException">There is no display to open the window on.</exception>
     public RaylibHost(RaylibHostOptions? options = null)
@@ -98,6 +103,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Ui = new RaylibUiRenderer(Glyphs);
         Renderer = new Renderer3D { Glyphs = Glyphs };
         overlay.Visible = this.options.ShowOverlay;
+        gpuFence = GpuFence.Load();
         RL.SetTargetFPS(this.options.Uncapped ? 0 : 60);
     }
 
@@ -222,6 +228,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     {
         var t = new FrameTimings();
         long start = Stopwatch.GetTimestamp();
+        input.Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        input.Poll();
         HandleWindowKeys();
         UpdatePause(engine);
         if (!options.Uncapped && engine.Time.TargetFrameRate != appliedTargetFps)
@@ -230,13 +238,14 @@ public sealed class RaylibHost : IAppHost, IDisposable
             RL.SetTargetFPS(appliedTargetFps > 0 ? appliedTargetFps : 60);
         }
 
-        input.Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        input.Poll();
         options.BeforeTick?.Invoke(engine);
         float dt = RL.GetFrameTime();
         if (frames == 0 || dt <= 0) dt = 1f / Math.Max(1, engine.Time.TargetFrameRate);
         engine.Tick(dt);
         engine.Audio.Update();
+        // Between the passes of a slow frame the window's events are polled too, so a click shorter than
+        // the frame is still seen (never inside a drawing pass: a resize there resets the viewport).
+        input.Refresh();
         long ticked = Stopwatch.GetTimestamp();
         t.TickMs = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
 
@@ -244,11 +253,13 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Glyphs.Flush();
         Renderer.Render(engine, scene3D.TargetFor(canvas));
         scene3D.FinishInto(canvas);
+        FinishGpuWorkIfSlow();
         long drawn3D = Stopwatch.GetTimestamp();
         t.Render3DMs = Stopwatch.GetElapsedTime(ticked, drawn3D).TotalMilliseconds;
 
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
+        input.Refresh();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);
         overlay.Draw(engine, Renderer, LastTimings);
@@ -256,7 +267,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
         long drawnUi = Stopwatch.GetTimestamp();
         t.UiMs = Stopwatch.GetElapsedTime(drawn3D, drawnUi).TotalMilliseconds;
 
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        FinishGpuWorkIfSlow();
+        if (input.WasPressed(Key.F12))
         {
             string path = Path.Combine(options.DataDirectory ?? ".", "screenshots", $"shot-{engine.Time.FrameCount}.png");
             if (SaveScreenshot(path)) options.ScreenshotSaved?.Invoke(path);
@@ -269,10 +281,25 @@ public sealed class RaylibHost : IAppHost, IDisposable
         frames++;
     }
 
+    /// <summary>
+    /// In a slow frame, waits out the GPU's work here with input polled meanwhile, rather than inside the
+    /// swap where nothing can be polled; a fast frame keeps the GPU working alongside the next one.
+    /// </summary>
+    void FinishGpuWorkIfSlow()
+    {
+        if (gpuFence != null && LastTimings.TotalMs > SlowFrameMs)
+        {
+            Rlgl.DrawRenderBatchActive();
+            gpuFence.Finish(input.Refresh);
+        }
+        input.Refresh();
+    }
+
     void HandleWindowKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        // From the latched presses: raylib's own pressed state only lasts until the next poll.
+        if (input.WasPressed(Key.F11)) RL.ToggleBorderlessWindowed();
+        if (input.WasPressed(Key.F3)) overlay.Visible = !overlay.Visible;
     }
 
     void UpdatePause(Engine engine)
