@@ -19,20 +19,17 @@ static unsafe class NativeDevices
             return "no display: run with --headless, or set DISPLAY";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "no display: the X11 client library (libX11.so.6) is missing; run with --headless";
-        try
-        {
-            var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint display = open(null);
-            if (display == 0)
-                return $"no display: cannot open DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; run with --headless, or set DISPLAY";
-            close(display);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        // The window's X11 code starts Xlib's threading before its first call; a display opened here first
+        // would make that start come too late, and the window then now and then fails to open (raylib crashes).
+        // The library stays loaded for the same reason.
+        if (NativeLibrary.TryGetExport(x11, "XInitThreads", out var initThreads)) ((delegate* unmanaged[Cdecl]<int>)initThreads)();
+        var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        nint display = open(null);
+        if (display == 0)
+            return $"no display: cannot open DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; run with --headless, or set DISPLAY";
+        close(display);
+        return null;
     }
 
     /// <summary>
