@@ -77,6 +77,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     bool disposed;
     bool blitExact;
     readonly GpuFence? gpuFence;
+    RenderTexture2D backdrop;
+    int backdropAt;
 
     /// <summary>Frames slower than this (two 60 Hz frames) wait for the GPU where input can be polled.</summary>
     public const double SlowFrameMs = 1000.0 / 30;
@@ -85,11 +87,12 @@ public sealed class RaylibHost : IAppHost, IDisposable
     public RaylibHost(RaylibHostOptions? options = null)
     {
         this.options = options ?? new RaylibHostOptions();
-        if (NativeDevices.MissingDisplay() is { } why) throw new NoDisplayException(why);
+        if (NativeDevices.MissingDisplay(out var releaseProbe) is { } why) throw new NoDisplayException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var initial = this.options.WindowSize ?? (UiSystem.DesignWidth * 3 / 4, UiSystem.DesignHeight * 3 / 4);
         RL.InitWindow(initial.Width, initial.Height, this.options.Title);
+        releaseProbe();
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         // Escape belongs to the game (a phone's back button), not to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
@@ -323,9 +326,12 @@ public sealed class RaylibHost : IAppHost, IDisposable
             blitExact = exact;
             RL.SetTextureFilter(canvas.Texture, exact ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         }
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        bool bars = box.Width < sw - 1 || box.Height < sh - 1;
+        if (bars) UpdateBackdrop();
         RL.BeginDrawing();
-        if (!exact || box.X != 0 || box.Y != 0 || box.Width != RL.GetScreenWidth() || box.Height != RL.GetScreenHeight())
-            RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        if (bars) DrawBackdrop(sw, sh);
+        else if (!exact || box.X != 0 || box.Y != 0) RL.ClearBackground(new RlColor(0, 0, 0, 255));
         // The canvas's alpha is a by-product of blending, not transparency: copy it without blending.
         Rlgl.DisableColorBlend();
         RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height),
@@ -333,6 +339,46 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndDrawing();
+    }
+
+    // The bars beside (or above) the canvas show the game itself, blurred and dimmed: a landscape window
+    // then reads as the cabinet's glow around a portrait screen rather than as an unfinished black frame.
+    const int BackdropWidth = 27, BackdropHeight = 48, BackdropEvery = 6;
+
+    void UpdateBackdrop()
+    {
+        if (backdrop.Id == 0)
+        {
+            backdrop = RL.LoadRenderTexture(BackdropWidth, BackdropHeight);
+            RL.SetTextureFilter(backdrop.Texture, Raylib_cs.TextureFilter.Bilinear);
+            backdropAt = -BackdropEvery;
+        }
+        if (frames - backdropAt < BackdropEvery) return;
+        backdropAt = frames;
+        // A mipmapped read averages the whole canvas into the few pixels: a blur, not a sparkle of samples.
+        var t = canvas.Texture;
+        int levels = 1;
+        unsafe { Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels); }
+        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
+        RL.BeginTextureMode(backdrop);
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, BackdropWidth, BackdropHeight),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+        RL.SetTextureFilter(t, blitExact ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    void DrawBackdrop(int screenWidth, int screenHeight)
+    {
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        var t = backdrop.Texture;
+        float scale = MathF.Max((float)screenWidth / t.Width, (float)screenHeight / t.Height);
+        float w = t.Width * scale, h = t.Height * scale;
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle((screenWidth - w) / 2, (screenHeight - h) / 2, w, h),
+            Vector2.Zero, 0, new RlColor(80, 72, 96, 255));
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Writes the canvas (not the letterboxed window) as an opaque PNG; false when it could not be written.</summary>
@@ -364,6 +410,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Ui.Dispose();
         Glyphs.Dispose();
         RL.UnloadRenderTexture(canvas);
+        if (backdrop.Id != 0) RL.UnloadRenderTexture(backdrop);
         RL.CloseWindow();
     }
 }
