@@ -343,7 +343,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
     // The bars beside (or above) the canvas show the game itself, blurred and dimmed: a landscape window
     // then reads as the cabinet's glow around a portrait screen rather than as an unfinished black frame.
-    const int BackdropWidth = 27, BackdropHeight = 48, BackdropEvery = 6;
+    const int BackdropWidth = 45, BackdropHeight = 80, BackdropEvery = 6;
 
     void UpdateBackdrop()
     {
@@ -359,6 +359,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         var t = canvas.Texture;
         int levels = 1;
         unsafe { Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels); }
+        t.Mipmaps = levels;
         RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
         RL.BeginTextureMode(backdrop);
         Rlgl.DisableColorBlend();
@@ -377,7 +378,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         float scale = MathF.Max((float)screenWidth / t.Width, (float)screenHeight / t.Height);
         float w = t.Width * scale, h = t.Height * scale;
         RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle((screenWidth - w) / 2, (screenHeight - h) / 2, w, h),
-            Vector2.Zero, 0, new RlColor(80, 72, 96, 255));
+            Vector2.Zero, 0, new RlColor(64, 58, 78, 255));
         Rlgl.DrawRenderBatchActive();
     }
 
