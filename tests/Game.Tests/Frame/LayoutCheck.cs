@@ -47,6 +47,9 @@ sealed class LayoutCheck(Engine engine)
                 drawn = shown;
             }
             var panel = Panel(t.GameObject);
+            // A control's own text (a label, a switch's state word) stays on the control.
+            if (Control(t.GameObject) is { } control && !UnderScroll(t.GameObject) && !Inside(drawn, control.RectTransform!.CanvasRect))
+                Add(view, $"text {t.Name} \"{Short(t.Value)}\" {Fmt(drawn)} leaves its control {control.Name} {Fmt(control.RectTransform!.CanvasRect)}");
             if (!UnderScroll(t.GameObject))
             {
                 var bounds = panel?.RectTransform!.CanvasRect ?? new Rect(0, 0, UiSystem.DesignWidth, UiSystem.DesignHeight);
@@ -194,6 +197,13 @@ sealed class LayoutCheck(Engine engine)
         for (var t = go.Transform.Parent; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<ScrollRect>() != null) return true;
         return false;
+    }
+
+    static GameObject? Control(GameObject go)
+    {
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Selectable>() != null) return t.GameObject;
+        return null;
     }
 
     static bool HasSelectableAbove(GameObject go)

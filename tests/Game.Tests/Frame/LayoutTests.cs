@@ -53,6 +53,14 @@ public sealed class LayoutTests
         SaveNoticeUI.I.detailText.Value = Path.Combine(game.DataDir, "MY_DATA.data") + "\n" + SaveNoticeUI.ReasonText("denied");
         EachBuiltWindow(game, check, "pusher");
 
+        // The auto-entry window as its button opens it, with the switch both ways.
+        Press(game, "ShowWindow");
+        check.Check("auto entry off");
+        Press(game, "SwitchButton");
+        check.Check("auto entry on");
+        Press(game, "SwitchButton");
+        Press(game, "CloseWindow");
+
         Press(game, "MenuButton");
         check.Check("menu");
         Press(game, "RankingButton");
