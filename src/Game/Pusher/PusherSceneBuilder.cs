@@ -347,15 +347,43 @@ public static class PusherSceneBuilder
         title.FontSize = 64;
         title.WorldSize = 0.0075f;
         title.FontPreset = FontMaterials.Gold;
+        return BuildPayoutCounter(root, m);
+    }
+
+    /// <summary>Where the payout counter's face sits: on the scraper behind the launcher rail, below the slot screen.</summary>
+    public static readonly Vector3 PayoutCounterFace = new(0, 2.2f, SCRAPER_Z - 0.2f);
+    public static readonly Vector2 PayoutCounterSize = new(1.9f, 0.46f);
+
+    /// <summary>
+    /// The payout counter: a dark display box standing on the scraper, its face above the launcher and
+    /// under the slot screen, between the ball rail and the jackpot ticker, so the whole count shows.
+    /// </summary>
+    static WorldText BuildPayoutCounter(Transform root, CabinetArt.Materials m)
+    {
+        var face = PayoutCounterFace;
+        var size = PayoutCounterSize;
+        float bottom = PUSHER_TOP + 0.035f + 0.9f;
+        float height = face.Y + size.Y / 2 - bottom;
+        var housing = Visual("PayoutCounter", root, Mesh.Box(new Vector3(size.X + 0.08f, height, 0.2f)),
+            new Material("PayoutCounterBody", ShaderKind.Metal, new Color(0.16f, 0.12f, 0.22f)) { Smoothness = 0.8f, Metallic = 1 });
+        housing.Transform.Position = new Vector3(0, bottom + height / 2, face.Z - 0.1f);
+        var glass = CabinetArt.Visual("PayoutCounterGlass", housing.Transform, Mesh.Quad(size.X - 0.06f, size.Y - 0.06f),
+            new Material("PayoutCounterGlass", ShaderKind.Lit, new Color(0.03f, 0.02f, 0.05f)) { Smoothness = 0.97f });
+        glass.Transform.Position = face + new Vector3(0, 0, 0.003f);
+        CabinetArt.Tube("PayoutCounterTrim", housing.Transform, size.X + 0.12f, 0.025f, new Vector3(0, height / 2, 0.1f), MathUtil.Euler(0, 0, 90), m.Chrome);
+
         var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
-        label.Transform.Position = new Vector3(0, 1.95f, SCRAPER_Z - 0.05f);
+        label.Transform.Position = face + new Vector3(0, 0, 0.01f);
         label.FontPreset = FontMaterials.Gold;
         label.FontSize = 48;
-        label.WorldSize = 0.01f;
+        label.WorldSize = PAYOUT_TEXT_SIZE;
         label.Color = new Color(1f, 0.85f, 0.3f);
         label.GameObject.SetActive(false);
         return label;
     }
+
+    /// <summary>World units per pixel of the payout count at its largest; a longer count shrinks to fit the face.</summary>
+    public const float PAYOUT_TEXT_SIZE = 0.0085f;
 
     // ---- helpers ----
 

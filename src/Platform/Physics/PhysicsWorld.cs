@@ -53,12 +53,16 @@ public sealed partial class PhysicsWorld : IDisposable
             EnableAuxiliaryContactPoints = false,
             SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
+        world.PostSubStep += _ => SubstepDone?.Invoke();
         Array.Fill(layerMasks, uint.MaxValue);
         layerFilter = new LayerFilter(this);
         rayFilter = RayAccepts;
     }
 
     internal bool IsDisposed => disposed;
+
+    /// <summary>Raised on the stepping thread after each substep (a step's slow part has pauses for other work).</summary>
+    public event Action? SubstepDone;
 
     /// <summary>
     /// A quarter of the cores, at most 4: the window draws (and software GL rasterises) on the rest, and
