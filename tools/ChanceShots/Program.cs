@@ -45,11 +45,15 @@ foreach (var (type, script) in new (int, Func<Engine, RaylibHost, IEnumerator>)[
             switch (top.Current)
             {
                 case double s: until = now + s; break;
+                case int s: until = now + s; break;
                 case Func<bool> f: when = f; break;
                 case string name:
                     host.SaveScreenshot(Path.Combine(outDir, name + ".png"));
                     Console.WriteLine(name);
                     break;
+                // A nested step list (putting the ball into a pocket) runs before the one that yielded it.
+                case IEnumerator inner: waits.Push(inner); break;
+                default: throw new InvalidOperationException($"unknown step {top.Current}");
             }
         }
     }
@@ -62,14 +66,25 @@ return 0;
 
 static JPC_Stage Stage(Engine e) => e.All<JPC_Stage>().Single();
 
-// Waits for the chance's ball to go live, then puts it into the pocket.
+// Waits for the chance's ball to go live, then holds it in the pocket (it turns with the ring) until
+// the pocket's trigger takes it, so the picture shows the ball where it landed.
 static IEnumerator Into(Engine e, IJPC_Chance chance, JPC_Pocket pocket, string tag)
 {
     var ball = Stage(e).jpc_BallController;
-    yield return (Func<bool>)(() => chance.lotteryFlg && ball.GameObject.ActiveSelf);
-    ball.ResetBallPosition();
-    yield return 1.5;
-    if (!pocket.PocketIn(tag)) throw new InvalidOperationException("the pocket did not take the ball");
+    yield return (Func<bool>)(() => chance.lotteryFlg && ball.GameObject.ActiveSelf && ball.GameObject.Tag == tag);
+    double give = e.Time.TimeAsDouble + 3;
+    while (chance.lotteryFlg)
+    {
+        if (e.Time.TimeAsDouble > give)
+        {
+            if (!pocket.PocketIn(tag)) throw new InvalidOperationException("the pocket did not take the ball");
+            break;
+        }
+        ball.ballBody.Position = pocket.Transform.Position + new System.Numerics.Vector3(0, 0.02f, 0);
+        ball.ballBody.Velocity = System.Numerics.Vector3.Zero;
+        ball.ballBody.AngularVelocity = System.Numerics.Vector3.Zero;
+        yield return 0.0;
+    }
 }
 
 static IEnumerator Comet(Engine e, RaylibHost host)

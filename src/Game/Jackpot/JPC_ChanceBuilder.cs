@@ -168,7 +168,8 @@ public static class JPC_ChanceBuilder
             var well = UiKit.RectC($"ResultCrystalWell{i}", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(slot + 16, slot + 16), pos);
             var wi = well.AddComponent<Image>();
             wi.Sprite = SlotArt.Glow;
-            wi.Color = new Color(0.6f, 0.5f, 1f, 0.35f);
+            // Bright enough that an empty (black) slot reads as a lit socket waiting for its crystal.
+            wi.Color = new Color(0.7f, 0.6f, 1f, 0.75f);
             wi.RaycastTarget = false;
             slots[i] = Crystal($"ResultCrystal{i}", group.Transform, pos, new Vector2(slot, slot), 22, -slot * 0.62f);
         }
