@@ -174,7 +174,8 @@ public static class JPC_ChanceBuilder
             slots[i] = Crystal($"ResultCrystal{i}", group.Transform, pos, new Vector2(slot, slot), 22, -slot * 0.62f);
         }
         ui.resultCrystalImages = slots;
-        ui.hitCrystalImage = Crystal("HitCrystal", group.Transform, SJPC_HitCrystalUI.FLY_FROM, new Vector2(CRYSTAL_SIZE, CRYSTAL_SIZE), 64, -CRYSTAL_SIZE * 0.6f);
+        // The big crystal carries its name on its lower half: below it the name would sit on the ring's sign.
+        ui.hitCrystalImage = Crystal("HitCrystal", group.Transform, SJPC_HitCrystalUI.FLY_FROM, new Vector2(CRYSTAL_SIZE, CRYSTAL_SIZE), 64, -CRYSTAL_SIZE * 0.36f);
         ui.hitCrystalImage.GameObject.SetActive(false);
         var burst = SlotSceneBuilder.Burst("SJPC_HitEffect", group.Transform, Vector2.Zero, 40);
         burst.speed = 700;
