@@ -274,7 +274,8 @@ public static class JPC_RingBuilder
             "CHANCE\nBET", 28, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         caption.FontPreset = FontMaterials.Gold;
 
-        jpcUI.roundText = SlotSceneBuilder.AnimatedText("JPC_RoundText", root.Transform, new Vector2(0, 330), new Vector2(640, 260),
+        // Low enough that "FINAL" clears the chance bet panel above the ring.
+        jpcUI.roundText = SlotSceneBuilder.AnimatedText("JPC_RoundText", root.Transform, new Vector2(0, 245), new Vector2(640, 260),
             "1st\nROUND", 110, SlotFonts.Fever, LetterAnimationStyle.PopIn, 1.2f);
         jpcUI.chanceText = SlotSceneBuilder.AnimatedText("JPC_ChanceText", root.Transform, new Vector2(0, 120), new Vector2(700, 300),
             "NEXT\nCHANCE!", 130, SlotFonts.Reach, LetterAnimationStyle.DropIn, 1.2f);
