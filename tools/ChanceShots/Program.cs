@@ -10,11 +10,14 @@ using static MedalCabinet.Game.Jackpot.JPC_Pocket;
 // Screenshots of the jackpot chances in a window (run under Xvfb): COMET's rounds and a King jackpot
 // show, SUNBURST's crystals flying into their slots, Infinite's odds count-up. The ball is taken off the
 // ring and put into the pocket each picture needs, so the pictures are the same every run.
-//   xvfb-run -a -s "-screen 0 1280x1440x24" dotnet run --project tools/ChanceShots -c Release -- OUT_DIR
+//   xvfb-run -a -s "-screen 0 1280x1440x24" dotnet run --project tools/ChanceShots -c Release -- OUT_DIR [comet,sunburst,infinite]
+// One chance a run is the sure way: a second window in the same process does not always open under Xvfb.
 string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "shots");
+var only = args.Length > 1 ? args[1].Split(',') : ["comet", "sunburst", "infinite"];
 Directory.CreateDirectory(outDir);
 foreach (var (type, script) in new (int, Func<Engine, RaylibHost, IEnumerator>)[] { (0, Comet), (1, Sunburst), (2, Infinite) })
 {
+    if (!only.Contains(new[] { "comet", "sunburst", "infinite" }[type])) continue;
     var dir = Path.Combine(Path.GetTempPath(), "mc-shots-" + Guid.NewGuid().ToString("N"));
     try
     {
@@ -45,11 +48,15 @@ foreach (var (type, script) in new (int, Func<Engine, RaylibHost, IEnumerator>)[
             switch (top.Current)
             {
                 case double s: until = now + s; break;
+                case int s: until = now + s; break;
                 case Func<bool> f: when = f; break;
                 case string name:
                     host.SaveScreenshot(Path.Combine(outDir, name + ".png"));
                     Console.WriteLine(name);
                     break;
+                // A nested step list (putting the ball into a pocket) runs before the one that yielded it.
+                case IEnumerator inner: waits.Push(inner); break;
+                default: throw new InvalidOperationException($"unknown step {top.Current}");
             }
         }
     }
@@ -62,14 +69,34 @@ return 0;
 
 static JPC_Stage Stage(Engine e) => e.All<JPC_Stage>().Single();
 
-// Waits for the chance's ball to go live, then puts it into the pocket.
-static IEnumerator Into(Engine e, IJPC_Chance chance, JPC_Pocket pocket, string tag)
+// Waits for the chance's ball to go live, then holds it in the pocket (it turns with the ring) until
+// the pocket's trigger takes it, so the picture shows the ball where it landed.
+static IEnumerator Into(Engine e, IJPC_Chance chance, JPC_Pocket pocket, string tag, string? beforeHit = null)
 {
     var ball = Stage(e).jpc_BallController;
-    yield return (Func<bool>)(() => chance.lotteryFlg && ball.GameObject.ActiveSelf);
-    ball.ResetBallPosition();
-    yield return 1.5;
-    if (!pocket.PocketIn(tag)) throw new InvalidOperationException("the pocket did not take the ball");
+    yield return (Func<bool>)(() => chance.lotteryFlg && ball.GameObject.ActiveSelf && ball.GameObject.Tag == tag);
+    // Held at its start while the round's texts play, as a falling ball would take that long.
+    double drop = e.Time.TimeAsDouble + 2;
+    while (e.Time.TimeAsDouble < drop)
+    {
+        ball.ballBody.Position = ball.startPos;
+        ball.ballBody.Velocity = System.Numerics.Vector3.Zero;
+        yield return 0.0;
+    }
+    if (beforeHit != null) yield return beforeHit;
+    double give = e.Time.TimeAsDouble + 3;
+    while (chance.lotteryFlg)
+    {
+        if (e.Time.TimeAsDouble > give)
+        {
+            if (!pocket.PocketIn(tag)) throw new InvalidOperationException("the pocket did not take the ball");
+            break;
+        }
+        ball.ballBody.Position = pocket.Transform.Position + new System.Numerics.Vector3(0, 0.02f, 0);
+        ball.ballBody.Velocity = System.Numerics.Vector3.Zero;
+        ball.ballBody.AngularVelocity = System.Numerics.Vector3.Zero;
+        yield return 0.0;
+    }
 }
 
 static IEnumerator Comet(Engine e, RaylibHost host)
@@ -77,16 +104,27 @@ static IEnumerator Comet(Engine e, RaylibHost host)
     var c = e.All<CJPC_Controller>().Single();
     var pockets = Stage(e).jpc_pockets;
     var next = pockets.First(p => p.cjpcOdds == CJPC_Odds.NEXT_CHANCE);
+    var ball = Stage(e).jpc_BallController;
+    var chanceText = Stage(e).jpc_UI.chanceText;
     yield return (Func<bool>)(() => c.IsRunning && Stage(e).jpc_UI.lotteryTextAnimation.jackpotChanceText.GameObject.ActiveSelf);
     yield return 1.5;
     yield return "comet_intro";
+    yield return (Func<bool>)(() => c.lotteryFlg && ball.GameObject.ActiveSelf);
+    yield return 0.6;
+    yield return "comet_round1_start";
     yield return Into(e, c, next, CJPC_BALL);
-    yield return 3.2;
+    yield return (Func<bool>)(() => chanceText.GameObject.ActiveSelf);
+    yield return 1.2;
     yield return "comet_next_chance";
-    yield return 3.3;
+    yield return (Func<bool>)(() => !chanceText.GameObject.ActiveSelf);
+    yield return 2.0;
     yield return "comet_round2_powered";
     yield return Into(e, c, next, CJPC_BALL);
-    yield return 7;
+    yield return (Func<bool>)(() => c.round == 2 && chanceText.GameObject.ActiveSelf);
+    yield return 1.2;
+    yield return "comet_next_chance_2";
+    yield return (Func<bool>)(() => !chanceText.GameObject.ActiveSelf);
+    yield return 2.0;
     yield return "comet_final_round";
     yield return Into(e, c, pockets.First(p => p.cjpcOdds == CJPC_Odds.KING_JP), CJPC_BALL);
     yield return 0.4;
@@ -101,16 +139,25 @@ static IEnumerator Sunburst(Engine e, RaylibHost host)
 {
     var c = e.All<SJPC_Controller>().Single();
     var pockets = Stage(e).jpc_pockets;
+    var round = Stage(e).jpc_UI.roundText;
+    Func<bool> roundShown = () => round.GameObject.ActiveSelf;
+    yield return roundShown;
+    yield return 1.2;
+    yield return "sunburst_round1";
     yield return Into(e, c, pockets.First(p => p.pocketColor == PocketColor.Red), SJPC_BALL);
     yield return 0.5;
     yield return "sunburst_crystal_burst";
-    yield return 2.75;
+    yield return (Func<bool>)(() => c.hitCrystalUI.hitCrystalImage.GameObject.RectTransform!.LocalScale.X < 0.8f);
     yield return "sunburst_crystal_flying";
-    yield return 2.0;
+    yield return (Func<bool>)(() => c.round == 1 && round.GameObject.ActiveSelf);
+    yield return 1.2;
     yield return "sunburst_round2";
     yield return Into(e, c, pockets.First(p => p.pocketColor == PocketColor.Rainbow), SJPC_BALL);
     yield return 3.3;
     yield return "sunburst_wild_flying";
+    yield return (Func<bool>)(() => c.round == 2 && round.GameObject.ActiveSelf);
+    yield return 1.2;
+    yield return "sunburst_final_round";
     yield return Into(e, c, pockets.First(p => p.pocketColor == PocketColor.Red), SJPC_BALL);
     yield return 3.0;
     yield return "sunburst_final_crystal";
@@ -124,7 +171,7 @@ static IEnumerator Infinite(Engine e, RaylibHost host)
 {
     var c = e.All<IJPC_Controller>().Single();
     var pockets = Stage(e).jpc_pockets;
-    yield return Into(e, c, pockets[0], IJPC_BALL);
+    yield return Into(e, c, pockets[0], IJPC_BALL, "infinite_round1_markers");
     yield return 0.5;
     yield return "infinite_gained_odds";
     yield return (Func<bool>)(() => !c.getOddsUI.gainedOddsText.GameObject.ActiveSelf);

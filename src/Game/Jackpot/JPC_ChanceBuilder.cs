@@ -168,12 +168,14 @@ public static class JPC_ChanceBuilder
             var well = UiKit.RectC($"ResultCrystalWell{i}", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(slot + 16, slot + 16), pos);
             var wi = well.AddComponent<Image>();
             wi.Sprite = SlotArt.Glow;
-            wi.Color = new Color(0.6f, 0.5f, 1f, 0.35f);
+            // Bright enough that an empty (black) slot reads as a lit socket waiting for its crystal.
+            wi.Color = new Color(0.7f, 0.6f, 1f, 0.75f);
             wi.RaycastTarget = false;
             slots[i] = Crystal($"ResultCrystal{i}", group.Transform, pos, new Vector2(slot, slot), 22, -slot * 0.62f);
         }
         ui.resultCrystalImages = slots;
-        ui.hitCrystalImage = Crystal("HitCrystal", group.Transform, SJPC_HitCrystalUI.FLY_FROM, new Vector2(CRYSTAL_SIZE, CRYSTAL_SIZE), 64, -CRYSTAL_SIZE * 0.6f);
+        // The big crystal carries its name on its lower half: below it the name would sit on the ring's sign.
+        ui.hitCrystalImage = Crystal("HitCrystal", group.Transform, SJPC_HitCrystalUI.FLY_FROM, new Vector2(CRYSTAL_SIZE, CRYSTAL_SIZE), 64, -CRYSTAL_SIZE * 0.36f);
         ui.hitCrystalImage.GameObject.SetActive(false);
         var burst = SlotSceneBuilder.Burst("SJPC_HitEffect", group.Transform, Vector2.Zero, 40);
         burst.speed = 700;

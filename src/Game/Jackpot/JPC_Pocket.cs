@@ -27,8 +27,8 @@ public sealed class JPC_Pocket : MonoBehaviour
     /// <summary>The white label look of the SUNBURST colour names.</summary>
     public const string PLAIN_FONT = "Coda-Heavy SDF Material";
 
-    /// <summary>World units per text pixel for a label of size 1.</summary>
-    public const float LABEL_SCALE = 0.00125f;
+    /// <summary>World units per text pixel for a label of size 1 (small enough that the two-line names clear their neighbours on the far side).</summary>
+    public const float LABEL_SCALE = 0.0011f;
 
     public const float POWER_UP_FADE = 0.2f;
 

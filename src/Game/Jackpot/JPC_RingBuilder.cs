@@ -81,7 +81,7 @@ public static class JPC_RingBuilder
         {
             Smoothness = 0.95f, EmissionColor = c, Glow = 1.6f,
         }).ToArray();
-        var markerMat = new Material("JPC_BallMarker", ShaderKind.Lit, new Color(1f, 1f, 1f)) { Smoothness = 0.95f, EmissionColor = new Color(0.8f, 0.9f, 1f), Glow = 1.2f };
+        var markerMat = new Material("JPC_BallMarker", ShaderKind.Lit, new Color(1f, 1f, 1f)) { Smoothness = 0.95f, EmissionColor = new Color(0.85f, 0.92f, 1f), Glow = 2f };
 
         // The fixed bezel behind the ring (drawn only; the ring's own floor carries the ball).
         var back = Visual("JPC_RingBezel", stageRoot, Mesh.Cylinder(POCKET_RADIUS + WALL + 0.5f, 0.3f, 48), bezel);
@@ -140,7 +140,8 @@ public static class JPC_RingBuilder
 
         var pockets = new JPC_Pocket[POCKETS];
         var crystalMesh = Mesh.Sphere(0.085f, 2, 4, "Crystal");
-        var markerMesh = Mesh.Sphere(0.07f, 6, 10, "BallMarker");
+        // Big and bright enough to read from the chance camera as "a ball to win".
+        var markerMesh = Mesh.Sphere(0.1f, 8, 12, "BallMarker");
         var tileMesh = Mesh.Box(new Vector3(0.5f, 0.02f, POCKET_RADIUS - DECK_RADIUS - 0.04f));
         for (int k = 0; k < POCKETS; k++)
         {
@@ -273,7 +274,8 @@ public static class JPC_RingBuilder
             "CHANCE\nBET", 28, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         caption.FontPreset = FontMaterials.Gold;
 
-        jpcUI.roundText = SlotSceneBuilder.AnimatedText("JPC_RoundText", root.Transform, new Vector2(0, 330), new Vector2(640, 260),
+        // Low enough that "FINAL" clears the chance bet panel above the ring.
+        jpcUI.roundText = SlotSceneBuilder.AnimatedText("JPC_RoundText", root.Transform, new Vector2(0, 245), new Vector2(640, 260),
             "1st\nROUND", 110, SlotFonts.Fever, LetterAnimationStyle.PopIn, 1.2f);
         jpcUI.chanceText = SlotSceneBuilder.AnimatedText("JPC_ChanceText", root.Transform, new Vector2(0, 120), new Vector2(700, 300),
             "NEXT\nCHANCE!", 130, SlotFonts.Reach, LetterAnimationStyle.DropIn, 1.2f);

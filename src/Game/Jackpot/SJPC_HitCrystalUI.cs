@@ -25,8 +25,8 @@ public sealed class SJPC_HitCrystalUI : MonoBehaviour
     public UiBurst? hitEffect;
     public CanvasGroup canvasGroup = null!;
     public Image hitCrystalImage = null!;
-    /// <summary>The empty look of a result slot.</summary>
-    public Color emptySlotColor = new(0, 0, 0, 1);
+    /// <summary>The empty look of a result slot: black, partly clear so the lit well behind shows it as a socket.</summary>
+    public Color emptySlotColor = new(0, 0, 0, 0.55f);
 
     public static string GetColorName(PocketColor pocketColor) => ColorName(pocketColor);
 
