@@ -11,7 +11,7 @@ namespace MedalCabinet.Game.Slot;
 /// The gate slides at an even speed across the launcher's whole rail, so every aim is covered as often and
 /// when the player shoots decides what goes in. The trigger volume spans the whole lane; the opening is a
 /// window tested against the medal's centre: between the gate's posts and above its bottom edge. A medal
-/// lying on the pile below the lane, however high the pile grows by the scraper, never counts.
+/// on the pile by the scraper, below the lane, never counts.
 /// </summary>
 public sealed class SlotChecker : MonoBehaviour
 {
