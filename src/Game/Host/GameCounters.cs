@@ -7,7 +7,7 @@ public sealed class GameCounters
     public static readonly string[] Names =
     [
         "medalsShot", "medalsPaid", "medalsCredited", "medalsLost", "chipsPaid", "chipsCredited", "chipsLost",
-        "ballsPaid", "ballsCredited", "ballsLost", "stocksAdded", "lotteries",
+        "ballsPaid", "ballsCredited", "ballsLost", "stocksAdded", "lotteries", "medalsLaid",
     ];
 
     public Dictionary<string, long> Values { get; } = Names.ToDictionary(n => n, _ => 0L);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalCabinet.Game.Host;
 using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
@@ -23,6 +24,13 @@ public sealed class FieldObject : MonoBehaviour
     public float restoreBottomY = -0.5f;
     public float restoreTopY = 1f;
 
+    /// <summary>
+    /// Where a new cabinet's medals lie before its first player, as an operator loads a field: the pusher only
+    /// returns medals once a pile stands across the table and the field, so an empty cabinet would eat a new
+    /// player's stock. The builder lays it out; a fresh field gets it under the fresh payout.
+    /// </summary>
+    public (Vector3 position, Vector3 euler)[] freshPile = [];
+
     protected override void Start()
     {
         pusherMover.InitPosition();
@@ -32,7 +40,7 @@ public sealed class FieldObject : MonoBehaviour
     bool InPlay(Vector3 p) => p.Y > restoreBottomY && p.Y < restoreTopY;
 
     /// <summary>
-    /// Rebuilds the field from the saved positions, or orders a fresh field from the hoppers. Balls come back
+    /// Rebuilds the field from the saved positions, or lays the fresh pile and orders the fresh payout from the hoppers. Balls come back
     /// first, then chips, then medals, at most <see cref="MAX_RESTORED"/> in all; what does not fit is credited
     /// as if it had reached the get field: medals to the stock, chips to the chance bet, balls to the croon gauge.
     /// </summary>
@@ -94,6 +102,8 @@ public sealed class FieldObject : MonoBehaviour
         }
         else
         {
+            foreach (var (p, euler) in freshPile) pool.CreateMedal(p, MathUtil.Euler(euler));
+            Engine.Services.Get<GameCounters>()?.Add("medalsLaid", freshPile.Length);
             if (pusher.enabledUltimateMode) pusher.croonStep = 5;
             pusher.payoutMedal += 200;
             pusher.payoutBall += 3;

@@ -82,6 +82,7 @@ public static class PusherSceneBuilder
         // What a save keeps: everything above the areas that count pieces, up to the top of the walls.
         field.restoreBottomY = TopOf(getObj);
         field.restoreTopY = wallTop;
+        field.freshPile = FreshPile();
 
         // Launcher above the pusher's back end.
         var shooterObj = new GameObject("MedalShooter", root.Transform);
@@ -246,6 +247,38 @@ public static class PusherSceneBuilder
         float t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2 * g * drop)) / g;
         return new Vector3(from.X + v.X * t, y, from.Z + v.Z * t);
     }
+
+    /// <summary>
+    /// A new cabinet's loaded field: staggered layers on the pusher table in front of the scraper and on the
+    /// field in front of the pusher's face, clear of the side holes and short of the front edge so nothing
+    /// falls before play. Each medal sits a little askew, so the pile settles like a worked one.
+    /// </summary>
+    static (Vector3, Vector3)[] FreshPile()
+    {
+        const float r = FieldPieces.MEDAL_RADIUS, h = FieldPieces.MEDAL_HEIGHT, step = r * 2 + 0.03f;
+        var pile = new List<(Vector3, Vector3)>();
+        void Layers(int count, float bottom, float halfX, float fromZ, float toZ)
+        {
+            for (int layer = 0; layer < count; layer++)
+            {
+                float shift = layer % 2 * step / 2, y = bottom + h / 2 + layer * (h + 0.012f);
+                for (float z = fromZ + shift; z <= toZ; z += step)
+                    for (float x = -halfX + shift; x <= halfX; x += step)
+                    {
+                        int i = pile.Count;
+                        pile.Add((new Vector3(x, y, z), new Vector3(i * 37 % 11 - 5, i * 53 % 360, i * 29 % 9 - 4)));
+                    }
+            }
+        }
+        Layers(FRESH_TABLE_LAYERS, PUSHER_TOP + 0.006f, FIELD_HALF_WIDTH - r - 0.06f, SCRAPER_Z + r + 0.06f, PUSHER_FRONT_Z - r - 0.1f);
+        Layers(FRESH_FIELD_LAYERS, 0, SIDE_HOLE_X - r - 0.08f, PUSHER_FRONT_Z + r + 0.12f, FRONT_EDGE_Z - r - FRESH_EDGE_GAP);
+        return pile.ToArray();
+    }
+
+    public const int FRESH_TABLE_LAYERS = 3;
+    public const int FRESH_FIELD_LAYERS = 4;
+    /// <summary>How far short of the front edge the fresh pile stops.</summary>
+    public const float FRESH_EDGE_GAP = 0.45f;
 
     public const float HOPPER_OUTLET_X = 1.8f;
     // In the side walls just in front of the checker's lane, low over the table: paid medals never cross the lane.

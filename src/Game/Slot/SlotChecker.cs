@@ -7,9 +7,11 @@ using MedalCabinet.Platform;
 namespace MedalCabinet.Game.Slot;
 
 /// <summary>
-/// A checker gate on the medal's flight path: a medal that passes through its opening adds a stock.
-/// The gate slides from side to side, so where and when the player shoots decides what goes in.
-/// The trigger volume spans the whole lane; the moving opening is tested against the medal's centre.
+/// A checker gate on the medal's flight path: a medal that falls through its opening adds a stock.
+/// The gate slides at an even speed across the launcher's whole rail, so every aim is covered as often and
+/// when the player shoots decides what goes in. The trigger volume spans the whole lane; the opening is a
+/// window tested against the medal's centre: between the gate's posts and above its bottom edge. A medal
+/// on the pile by the scraper, below the lane, never counts.
 /// </summary>
 public sealed class SlotChecker : MonoBehaviour
 {
@@ -21,7 +23,10 @@ public sealed class SlotChecker : MonoBehaviour
     /// <summary>Half the opening's width, in field units.</summary>
     public float openingHalfWidth = 0.14f;
 
-    /// <summary>How far and how fast the gate slides.</summary>
+    /// <summary>World height of the opening's bottom edge: a medal's centre below it passes under the gate.</summary>
+    public float openingBottomY = float.MinValue;
+
+    /// <summary>How far the gate slides either side of the middle, and how long a trip there and back takes.</summary>
     public float swing = 1.1f;
     public float period = 5f;
 
@@ -36,8 +41,11 @@ public sealed class SlotChecker : MonoBehaviour
         if (gateTF == null || swing <= 0) return;
         phase = (phase + Time.FixedDeltaTime / period) % 1f;
         var p = gateTF.Position;
-        gateTF.Position = new Vector3(MathF.Sin(phase * MathF.Tau) * swing, p.Y, p.Z);
+        gateTF.Position = new Vector3(Sweep(phase) * swing, p.Y, p.Z);
     }
+
+    /// <summary>The gate's place in [-1, 1] at a phase of its trip: from the middle to +1, back through the middle to -1, at one speed.</summary>
+    public static float Sweep(float phase) => 4 * MathF.Abs((phase + 0.75f) % 1f - 0.5f) - 1;
 
     protected override void Update()
     {
@@ -50,7 +58,8 @@ public sealed class SlotChecker : MonoBehaviour
     {
         var obj = other.GameObject;
         if (obj.Tag != Tags.Medal || SaveLoadManager.I.pusherData.isJP_Payouting) return;
-        if (MathF.Abs(obj.Transform.Position.X - OpeningX) > openingHalfWidth) return;
+        var at = obj.Transform.Position;
+        if (MathF.Abs(at.X - OpeningX) > openingHalfWidth || at.Y < openingBottomY) return;
         Engine.Services.Get<GameCounters>()?.Add("stocksAdded");
         stockController.AddStock();
         if (passEffect != null)

@@ -404,6 +404,9 @@ public static class SlotSceneBuilder
         col.TriggerTags = [Tags.Medal];
         var checker = zone.AddComponent<SlotChecker>();
         checker.stockController = stock;
+        // The gate covers the launcher's whole rail; its window starts at the lane's bottom, above the pile by the scraper.
+        checker.swing = MedalShooter.AIM_LIMIT - checker.openingHalfWidth + 0.02f;
+        checker.openingBottomY = center.Y - col.Size.Y / 2;
 
         var gate = new GameObject("CheckerGate", root);
         gate.Transform.Position = center;

@@ -16,7 +16,12 @@ public sealed class FreshFieldTests
         int medalsAtSave;
         using (var game = TestGame.Start(SceneNames.PusherGame, dir))
         {
-            game.For(40);
+            // A new cabinet comes loaded, and nothing of its pile falls before the payout reaches it.
+            game.For(2);
+            long laid = game.Counters["medalsLaid"];
+            Assert.True(laid > 250, $"{laid} medals laid");
+            Assert.Equal(laid, ObjectPooling.I.ActiveMedals - game.Counters["medalsPaid"]);
+            game.For(38);
             var p = SaveLoadManager.I.pusherData;
             Assert.Equal(0, (int)p.payoutMedal);
             Assert.Equal(0, (int)p.payoutBall);
@@ -105,7 +110,7 @@ public sealed class ConservationTests
         game.For(180);
         var c = game.Counters;
         long onField = ObjectPooling.I.ActiveMedals;
-        Assert.Equal(c["medalsShot"] + c["medalsPaid"], c["medalsCredited"] + c["medalsLost"] + onField);
+        Assert.Equal(c["medalsLaid"] + c["medalsShot"] + c["medalsPaid"], c["medalsCredited"] + c["medalsLost"] + onField);
         Assert.True(c["medalsShot"] > 100, "auto entry shot medals");
         foreach (var o in ObjectPooling.I.medalObjList.Where(o => o.myObj.ActiveSelf))
         {

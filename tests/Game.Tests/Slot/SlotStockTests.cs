@@ -1,6 +1,9 @@
 using System.Numerics;
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Pusher;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
+using MedalCabinet.Game.Tests.Pusher;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Tests.Slot;
@@ -81,6 +84,32 @@ public sealed class SlotStockTests
         rig.Game.For(0.6);
         Assert.Single(SlotRig.Data.slotStockList);
         Assert.Equal(1, rig.Plays("Checker"));
+    }
+
+    [Theory]
+    [InlineData(-1.5f)]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void EveryAimOfTheLauncherFeedsTheChecker(float x)
+    {
+        using var game = FieldPile.Start(medals: 40);
+        game.For(0.2);
+        // Two trips of the gate: every point of the rail is under its opening twice a trip.
+        game.Hold(x).For(10.2);
+        Assert.True(game.Counters["medalsShot"] >= 50);
+        Assert.InRange(game.Counters["stocksAdded"], 2, 12);
+    }
+
+    [Fact]
+    public void PaidMedalsHeapedUnderTheSweptGateNeverAddStocks()
+    {
+        using var game = TestGame.Create();
+        FieldPile.Save(SaveLoadManager.I.fieldData, 40);
+        SaveLoadManager.I.pusherData.payoutMedal = 400;
+        game.Engine.Scenes.LoadScene(SceneNames.PusherGame);
+        game.For(50);
+        Assert.True(game.Counters["medalsPaid"] >= 400);
+        Assert.Equal(0, game.Counters["stocksAdded"]);
     }
 
     [Fact]
