@@ -13,8 +13,15 @@ double hours = 2, maxWait = 10, maxChance = 6;
 ulong seed = 1;
 int burst = 5;
 string? dir = null;
-for (int i = 0; i + 1 < args.Length; i += 2)
+const string usage = "usage: ChanceSoak [--hours 2] [--seed 1] [--auto-entry 5] [--max-wait-minutes 10] [--max-chance-minutes 6] [--data-dir DIR]";
+for (int i = 0; i < args.Length; i += 2)
 {
+    // An option without its value (or --help) must not start hours of play on the defaults.
+    if (i + 1 >= args.Length)
+    {
+        Console.Error.WriteLine(args[i] is "--help" or "-h" ? usage : $"{args[i]} needs a value\n{usage}");
+        return 2;
+    }
     string v = args[i + 1];
     switch (args[i])
     {
