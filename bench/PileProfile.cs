@@ -54,6 +54,7 @@ public static class PileProfile
                     case "iter": engine.Physics.SolverIterations = (int)v; break;
                     case "relax": engine.Physics.RelaxationIterations = (int)v; break;
                     case "cool": engine.Physics.ContinuousCollisionCooldownSteps = (int)v; break;
+                    case "lin": engine.Physics.ContinuousCollisionLinearOnly = v != 0; break;
                     case "pass": engine.Physics.ContinuousCollisionPasses = (int)v; break;
                     case "travel": engine.Physics.ContinuousCollisionTravel = v; break;
                 }

@@ -43,6 +43,7 @@ public sealed class PusherGameController : MonoBehaviour
         Time.FixedDeltaTime = CameraMover.FIXED_STEP;
         // Medals shoved along by the table need no continuous collision; flying and falling ones do.
         Engine.Physics.ContinuousCollisionMinSpeed = CONTINUOUS_COLLISION_FROM * PusherMover.PEAK_SPEED;
+        Engine.Physics.ContinuousCollisionLinearOnly = true;
         Engine.Physics.ContinuousCollisionPasses = CONTINUOUS_COLLISION_PASSES;
         Engine.Physics.ContinuousCollisionCooldownSteps = CONTINUOUS_COLLISION_COOLDOWN;
         if (!Data.isJP_Payouting)
@@ -54,6 +55,7 @@ public sealed class PusherGameController : MonoBehaviour
     protected override void OnDestroy()
     {
         Engine.Physics.ContinuousCollisionMinSpeed = 0;
+        Engine.Physics.ContinuousCollisionLinearOnly = false;
         Engine.Physics.ContinuousCollisionPasses = 4;
         Engine.Physics.ContinuousCollisionCooldownSteps = 10;
     }

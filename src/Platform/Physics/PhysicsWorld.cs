@@ -147,6 +147,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public float ContinuousCollisionMinSpeed { get; set; }
 
     /// <summary>
+    /// <see cref="ContinuousCollisionMinSpeed"/> counts travel alone, not spin: a coin tumbling over an edge
+    /// spins fast while it barely moves, and Jitter's sweeps for it cost the most in a dense pile.
+    /// </summary>
+    public bool ContinuousCollisionLinearOnly { get; set; }
+
+    /// <summary>
     /// Steps a body keeps continuous collision after it stopped needing it: dropping it while a body still
     /// hovers on its continuous-collision contact can let it sink through a triangle mesh.
     /// </summary>
@@ -679,8 +685,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var v = d.Velocity.ToNumerics();
         h.PreStepVelocity = v;
-        float speed = v.Length() + d.AngularVelocity.ToNumerics().Length() * h.Radius;
-        bool ccd = rb.ContinuousCollision || (speed * dt > ContinuousCollisionTravel * h.MinExtent && speed >= ContinuousCollisionMinSpeed);
+        float linear = v.Length();
+        float speed = linear + d.AngularVelocity.ToNumerics().Length() * h.Radius;
+        bool ccd = rb.ContinuousCollision || (speed * dt > ContinuousCollisionTravel * h.MinExtent && (ContinuousCollisionLinearOnly ? linear : speed) >= ContinuousCollisionMinSpeed);
         // Switching off only after a quiet spell: dropping it while a medal still hovers on its
         // continuous-collision contact can let the medal sink through a triangle mesh.
         if (ccd) h.CcdQuietSteps = ContinuousCollisionCooldownSteps;
