@@ -46,7 +46,7 @@ public sealed class MusicCache
 
     /// <summary>A silent clip of the cue's name and length, for engines that have no sound device.</summary>
     public AudioClip Silent(string cue) =>
-        silent.GetOrAdd(cue, c => new AudioClip(c, new float[songs(c).LoopFrames * 2], 2, Synth.SampleRate));
+        silent.GetOrAdd(cue, c => AudioClip.Silence(c, songs(c).LoopFrames, 2, Synth.SampleRate));
 
     public bool IsReady(string cue) => clips.TryGetValue(cue, out var lazy) && lazy.IsValueCreated;
 
@@ -56,16 +56,18 @@ public sealed class MusicCache
     AudioClip Make(string cue)
     {
         var song = songs(cue);
-        var samples = LoadOrRender(song);
-        return new AudioClip(cue, samples, 2, Synth.SampleRate) { LoopStartFrame = 0 };
+        // Held as 16 bits, as the disk cache keeps it: music is most of the sound in memory.
+        return new AudioClip(cue, LoadOrRender(song), 2, Synth.SampleRate) { LoopStartFrame = 0 };
     }
 
-    /// <summary>The song's interleaved stereo loop, read from the disk cache when a valid copy is there.</summary>
-    public float[] LoadOrRender(MusicSong song)
+    /// <summary>The song's interleaved stereo loop as 16-bit samples, read from the disk cache when a valid copy is there.</summary>
+    public short[] LoadOrRender(MusicSong song)
     {
         string? path = PathFor(song);
         if (path != null && TryRead(path, song.LoopFrames) is { } cached) return cached;
-        var samples = Sequencer.Render(song);
+        var rendered = Sequencer.Render(song);
+        var samples = new short[rendered.Length];
+        for (int i = 0; i < rendered.Length; i++) samples[i] = AudioClip.ToPcm16(rendered[i]);
         if (path != null) TryWrite(path, song.Name, samples);
         return samples;
     }
@@ -76,7 +78,7 @@ public sealed class MusicCache
 
     static string FilePrefix(string cue) => $"bgm-{cue}-";
 
-    static float[]? TryRead(string path, int frames)
+    static short[]? TryRead(string path, int frames)
     {
         try
         {
@@ -85,10 +87,7 @@ public sealed class MusicCache
             var head = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderBytes));
             if ((uint)head[0] != Magic || head[1] != RendererVersion || head[2] != Synth.SampleRate || head[3] != 2 || head[4] != frames)
                 return null;
-            var pcm = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes));
-            var samples = new float[pcm.Length];
-            for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] * (1f / 32767f);
-            return samples;
+            return MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes)).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,7 +95,7 @@ public sealed class MusicCache
         }
     }
 
-    static void TryWrite(string path, string cue, float[] samples)
+    static void TryWrite(string path, string cue, short[] samples)
     {
         var dir = Path.GetDirectoryName(path)!;
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -110,8 +109,7 @@ public sealed class MusicCache
             head[2] = Synth.SampleRate;
             head[3] = 2;
             head[4] = samples.Length / 2;
-            var pcm = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes));
-            for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(bytes.AsSpan(HeaderBytes));
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 f.Write(bytes);
