@@ -49,6 +49,36 @@ public sealed class MusicCacheTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithAFolderAClipMapsItsCacheFileInsteadOfHoldingItsSamples(bool damagedFirst)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mc-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var expected = Cache(null).LoadOrRender(TinySong());
+            if (damagedFirst)
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllBytes(Cache(dir).PathFor(TinySong())!, new byte[100]);
+            }
+            var clip = Cache(dir).Clip("Tiny");
+            Assert.True(clip.IsMapped);
+            Assert.Equal((2, TinySong().LoopFrames), (clip.Channels, clip.Frames));
+            Assert.True(clip.Pcm16.SequenceEqual(expected));
+            var floats = new float[16];
+            clip.ReadFrames(clip.Frames - 8, floats, 8);
+            Assert.Equal(expected[^16..].Select(x => x / 32767f), floats);
+
+            Assert.False(new MusicCache(_ => TinySong()).Clip("Tiny").IsMapped);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void AnEditedTrackGetsItsOwnCacheFileAndNoDiskIsUsedUntilAFolderIsGiven()
     {

@@ -5,7 +5,8 @@ namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Rendered music, each cue made at most once per cache (its clips can be shared by every engine) and, once a
-/// folder is given, kept on disk as 16-bit PCM so the next run loads instead of rendering. A file is named by its
+/// folder is given, kept on disk as 16-bit PCM so the next run loads instead of rendering; a clip then maps its
+/// file rather than holding its samples, so a scene's tracks cost memory only as far as they have played. A file is named by its
 /// cue, the renderer version and the song's fingerprint; one that is unreadable, of the wrong size or from another
 /// version is ignored and replaced. Writes go to a temporary file renamed into place.
 /// </summary>
@@ -56,8 +57,34 @@ public sealed class MusicCache
     AudioClip Make(string cue)
     {
         var song = songs(cue);
-        // Held as 16 bits, as the disk cache keeps it: music is most of the sound in memory.
+        // Music is most of the sound in memory: mapped from the disk cache when there is one, else 16 bits.
+        string? path = PathFor(song);
+        if (path != null && (IsValid(path, song.LoopFrames) || Write(path, song)))
+        {
+            try
+            {
+                return AudioClip.MapPcm16(cue, path, HeaderBytes, song.LoopFrames, 2, Synth.SampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Held in memory instead, below.
+            }
+        }
         return new AudioClip(cue, LoadOrRender(song), 2, Synth.SampleRate) { LoopStartFrame = 0 };
+    }
+
+    bool Write(string path, MusicSong song)
+    {
+        TryWrite(path, song.Name, Render(song));
+        return IsValid(path, song.LoopFrames);
+    }
+
+    static short[] Render(MusicSong song)
+    {
+        var rendered = Sequencer.Render(song);
+        var samples = new short[rendered.Length];
+        for (int i = 0; i < rendered.Length; i++) samples[i] = AudioClip.ToPcm16(rendered[i]);
+        return samples;
     }
 
     /// <summary>The song's interleaved stereo loop as 16-bit samples, read from the disk cache when a valid copy is there.</summary>
@@ -65,9 +92,7 @@ public sealed class MusicCache
     {
         string? path = PathFor(song);
         if (path != null && TryRead(path, song.LoopFrames) is { } cached) return cached;
-        var rendered = Sequencer.Render(song);
-        var samples = new short[rendered.Length];
-        for (int i = 0; i < rendered.Length; i++) samples[i] = AudioClip.ToPcm16(rendered[i]);
+        var samples = Render(song);
         if (path != null) TryWrite(path, song.Name, samples);
         return samples;
     }
@@ -78,15 +103,34 @@ public sealed class MusicCache
 
     static string FilePrefix(string cue) => $"bgm-{cue}-";
 
+    static bool HeaderFits(ReadOnlySpan<byte> header, long length, int frames)
+    {
+        if (length != HeaderBytes + (long)frames * 2 * sizeof(short) || header.Length < HeaderBytes) return false;
+        var head = MemoryMarshal.Cast<byte, int>(header[..HeaderBytes]);
+        return (uint)head[0] == Magic && head[1] == RendererVersion && head[2] == Synth.SampleRate && head[3] == 2 && head[4] == frames;
+    }
+
+    /// <summary>Whether the file is a whole cache entry of this many frames (its header read, not its samples).</summary>
+    static bool IsValid(string path, int frames)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            return f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && HeaderFits(header, f.Length, frames);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     static short[]? TryRead(string path, int frames)
     {
         try
         {
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != HeaderBytes + frames * 2 * sizeof(short)) return null;
-            var head = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderBytes));
-            if ((uint)head[0] != Magic || head[1] != RendererVersion || head[2] != Synth.SampleRate || head[3] != 2 || head[4] != frames)
-                return null;
+            if (!HeaderFits(bytes, bytes.Length, frames)) return null;
             return MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes)).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
