@@ -14,7 +14,8 @@ namespace MedalCabinet.Bench;
 /// at about MEDALS (the hoppers top it up, the finger shoots all the time), run for SECONDS of simulated
 /// time. Prints the physics step's median and p99 over the whole run, how much faster than real time it
 /// ran (free: the window's solver; det: the repeatable one of seeded runs), and checks every second that no medal has left the cabinet through a wall, the floor or the
-/// pusher table (a medal seen inside the table's top is counted apart, and fails only if it is still there 5 s later); at the end, that every medal is accounted for. With DATADIR the field is saved there, so
+/// pusher table (a medal seen pressed into the table's top, or into the floor under the table's edge, is counted
+/// apart and fails only if it is still there 5 s later); at the end, that every medal is accounted for. With DATADIR the field is saved there, so
 /// the window can show it (`--data-dir DATADIR`). Exit code 1 when a check failed.
 /// </summary>
 public static class PileCheck
@@ -63,7 +64,7 @@ public static class PileCheck
         var pusher = engine.FindObject("Pusher")!.Transform;
 
         engine.Physics.ResetStepStatistics();
-        int failures = 0, sinkings = 0, resurfaced = 0;
+        int failures = 0, sinkings = 0, underTable = 0, resurfaced = 0;
         var sunk = new Dictionary<ObjectPooling.PusherObject, int>();
         var stuck = new HashSet<ObjectPooling.PusherObject>();
         long activeSum = 0, ccdSum = 0, samples = 0;
@@ -88,11 +89,16 @@ public static class PileCheck
                     continue;
                 }
                 var why = Escaped(o.myTransform.Position, pusher.Position);
-                if (why == InsideTable)
+                if (why is InsideTable or UnderTable)
                 {
-                    // Pressed into the table's top for a moment (a medal landing on it, a heap against the
-                    // scraper); it counts as through the table only if it does not come back out.
-                    if (sunk.TryAdd(o, s + 1)) sinkings++;
+                    // Pressed for a moment into the table's top or into the floor where the table's edge then
+                    // passes over it (a medal landing on it, a heap against the scraper); it counts as through
+                    // only if it does not come back out.
+                    if (sunk.TryAdd(o, s + 1))
+                    {
+                        if (why == InsideTable) sinkings++;
+                        else underTable++;
+                    }
                 }
                 else if (why != null)
                 {
@@ -106,7 +112,7 @@ public static class PileCheck
                 {
                     stuck.Add(o);
                     failures++;
-                    if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} inside the pusher table for {SinkGraceSeconds} s");
+                    if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} in or under the pusher table for {SinkGraceSeconds} s");
                 }
         }
         wall.Stop();
@@ -122,12 +128,13 @@ public static class PileCheck
             $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
             $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
             $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; " +
-            $"{sinkings} times a medal was seen sunk into the table ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures"));
+            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures"));
         engine.SendApplicationPause(true);
         return failures == 0 ? 0 : 1;
     }
 
     const string InsideTable = "inside the pusher table";
+    const string UnderTable = "under the pusher table";
     const int SinkGraceSeconds = 5;
 
     /// <summary>Why a medal is where no medal can be, or null.</summary>
@@ -150,7 +157,7 @@ public static class PileCheck
         // The table's underside all but touches the floor: nothing gets there except through the table.
         if (MathF.Abs(local.X) < halfW - 0.1f && MathF.Abs(local.Z) < PusherSceneBuilder.PUSHER_DEPTH / 2 - 0.05f &&
             local.Y <= -PusherSceneBuilder.PUSHER_TOP / 2 + 0.05f && p.Y > -0.1f)
-            return "under the pusher table";
+            return UnderTable;
         return null;
     }
 }
