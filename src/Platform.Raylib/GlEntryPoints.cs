@@ -20,26 +20,7 @@ sealed unsafe class GlEntryPoints
 
     public static GlEntryPoints? Load()
     {
-        Func<string, nint>? find = null;
-        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out var libGl)
-            && NativeLibrary.TryGetExport(libGl, "glXGetProcAddressARB", out var glx))
-        {
-            var getProc = (delegate* unmanaged<byte*, nint>)glx;
-            find = name => Lookup(getProc, name);
-        }
-        else if (OperatingSystem.IsWindows() && NativeLibrary.TryLoad("opengl32.dll", out var wgl)
-                 && NativeLibrary.TryGetExport(wgl, "wglGetProcAddress", out var wglProc))
-        {
-            var getProc = (delegate* unmanaged<byte*, nint>)wglProc;
-            find = name =>
-            {
-                nint p = Lookup(getProc, name);
-                // wglGetProcAddress answers 1, 2, 3 or -1 for "not an extension entry point".
-                return p is 1 or 2 or 3 or -1 ? (NativeLibrary.TryGetExport(wgl, name, out var e) ? e : 0) : p;
-            };
-        }
-        else if (OperatingSystem.IsMacOS() && NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out var cgl))
-            find = name => NativeLibrary.TryGetExport(cgl, name, out var e) ? e : 0;
+        var find = Resolver();
         if (find == null) return null;
 
         var gl = new GlEntryPoints();
@@ -69,6 +50,32 @@ sealed unsafe class GlEntryPoints
         if ((p = find("glGetString")) == 0) return null;
         gl.GetString = (delegate* unmanaged<uint, byte*>)p;
         return gl;
+    }
+
+    /// <summary>Looks GL entry points up by name in the current context, or null on a platform we cannot ask.</summary>
+    public static Func<string, nint>? Resolver()
+    {
+        Func<string, nint>? find = null;
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out var libGl)
+            && NativeLibrary.TryGetExport(libGl, "glXGetProcAddressARB", out var glx))
+        {
+            var getProc = (delegate* unmanaged<byte*, nint>)glx;
+            find = name => Lookup(getProc, name);
+        }
+        else if (OperatingSystem.IsWindows() && NativeLibrary.TryLoad("opengl32.dll", out var wgl)
+                 && NativeLibrary.TryGetExport(wgl, "wglGetProcAddress", out var wglProc))
+        {
+            var getProc = (delegate* unmanaged<byte*, nint>)wglProc;
+            find = name =>
+            {
+                nint p = Lookup(getProc, name);
+                // wglGetProcAddress answers 1, 2, 3 or -1 for "not an extension entry point".
+                return p is 1 or 2 or 3 or -1 ? (NativeLibrary.TryGetExport(wgl, name, out var e) ? e : 0) : p;
+            };
+        }
+        else if (OperatingSystem.IsMacOS() && NativeLibrary.TryLoad("/System/Library/Frameworks/OpenGL.framework/OpenGL", out var cgl))
+            find = name => NativeLibrary.TryGetExport(cgl, name, out var e) ? e : 0;
+        return find;
     }
 
     /// <summary>The renderer's name as GL reports it ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model…).</summary>

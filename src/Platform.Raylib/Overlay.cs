@@ -17,6 +17,8 @@ public struct FrameTimings
 
     /// <summary>Everything but the present.</summary>
     public double WorkMs => TickMs + Render3DMs + UiMs;
+
+    public double TotalMs => WorkMs + PresentMs;
 }
 
 /// <summary>Frame-rate and engine counters drawn over the canvas (F3 toggles).</summary>

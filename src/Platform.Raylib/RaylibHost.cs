@@ -52,7 +52,8 @@ public sealed record RaylibHostOptions
 
 /// <summary>
 /// The desktop window. Each frame: input → engine tick → audio → 3D cameras and UI into a render
-/// texture of the design size → overlay → letterboxed blit into the resizable window.
+/// texture of the design size → overlay → letterboxed blit into the resizable window. Input is also
+/// polled between these passes and between physics steps (<see cref="RaylibInput.Refresh"/>).
 /// Create it before the engine (the engine takes it as its host), then call <see cref="Run"/>.
 /// </summary>
 public sealed class RaylibHost : IAppHost, IDisposable
@@ -75,16 +76,23 @@ public sealed class RaylibHost : IAppHost, IDisposable
     int frames;
     bool disposed;
     bool blitExact;
+    readonly GpuFence? gpuFence;
+    RenderTexture2D backdrop;
+    int backdropAt;
+
+    /// <summary>Frames slower than this (two 60 Hz frames) wait for the GPU where input can be polled.</summary>
+    public const double SlowFrameMs = 1000.0 / 30;
 
     /// <exception cref="NoDisplayException">There is no display to open the window on.</exception>
     public RaylibHost(RaylibHostOptions? options = null)
     {
         this.options = options ?? new RaylibHostOptions();
-        if (NativeDevices.MissingDisplay() is { } why) throw new NoDisplayException(why);
+        if (NativeDevices.MissingDisplay(out var releaseProbe) is { } why) throw new NoDisplayException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var initial = this.options.WindowSize ?? (UiSystem.DesignWidth * 3 / 4, UiSystem.DesignHeight * 3 / 4);
         RL.InitWindow(initial.Width, initial.Height, this.options.Title);
+        releaseProbe();
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         // Escape belongs to the game (a phone's back button), not to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
@@ -98,6 +106,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Ui = new RaylibUiRenderer(Glyphs);
         Renderer = new Renderer3D { Glyphs = Glyphs };
         overlay.Visible = this.options.ShowOverlay;
+        gpuFence = GpuFence.Load();
         RL.SetTargetFPS(this.options.Uncapped ? 0 : 60);
     }
 
@@ -222,6 +231,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     {
         var t = new FrameTimings();
         long start = Stopwatch.GetTimestamp();
+        input.Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        input.Poll();
         HandleWindowKeys();
         UpdatePause(engine);
         if (!options.Uncapped && engine.Time.TargetFrameRate != appliedTargetFps)
@@ -230,13 +241,14 @@ public sealed class RaylibHost : IAppHost, IDisposable
             RL.SetTargetFPS(appliedTargetFps > 0 ? appliedTargetFps : 60);
         }
 
-        input.Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        input.Poll();
         options.BeforeTick?.Invoke(engine);
         float dt = RL.GetFrameTime();
         if (frames == 0 || dt <= 0) dt = 1f / Math.Max(1, engine.Time.TargetFrameRate);
         engine.Tick(dt);
         engine.Audio.Update();
+        // Between the passes of a slow frame the window's events are polled too, so a click shorter than
+        // the frame is still seen (never inside a drawing pass: a resize there resets the viewport).
+        input.Refresh();
         long ticked = Stopwatch.GetTimestamp();
         t.TickMs = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
 
@@ -244,11 +256,13 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Glyphs.Flush();
         Renderer.Render(engine, scene3D.TargetFor(canvas));
         scene3D.FinishInto(canvas);
+        FinishGpuWorkIfSlow();
         long drawn3D = Stopwatch.GetTimestamp();
         t.Render3DMs = Stopwatch.GetElapsedTime(ticked, drawn3D).TotalMilliseconds;
 
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
+        input.Refresh();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);
         overlay.Draw(engine, Renderer, LastTimings);
@@ -256,7 +270,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
         long drawnUi = Stopwatch.GetTimestamp();
         t.UiMs = Stopwatch.GetElapsedTime(drawn3D, drawnUi).TotalMilliseconds;
 
-        if (RL.IsKeyPressed(KeyboardKey.F12))
+        FinishGpuWorkIfSlow();
+        if (input.WasPressed(Key.F12))
         {
             string path = Path.Combine(options.DataDirectory ?? ".", "screenshots", $"shot-{engine.Time.FrameCount}.png");
             if (SaveScreenshot(path)) options.ScreenshotSaved?.Invoke(path);
@@ -269,10 +284,25 @@ public sealed class RaylibHost : IAppHost, IDisposable
         frames++;
     }
 
+    /// <summary>
+    /// In a slow frame, waits out the GPU's work here with input polled meanwhile, rather than inside the
+    /// swap where nothing can be polled; a fast frame keeps the GPU working alongside the next one.
+    /// </summary>
+    void FinishGpuWorkIfSlow()
+    {
+        if (gpuFence != null && LastTimings.TotalMs > SlowFrameMs)
+        {
+            Rlgl.DrawRenderBatchActive();
+            gpuFence.Finish(input.Refresh);
+        }
+        input.Refresh();
+    }
+
     void HandleWindowKeys()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        // From the latched presses: raylib's own pressed state only lasts until the next poll.
+        if (input.WasPressed(Key.F11)) RL.ToggleBorderlessWindowed();
+        if (input.WasPressed(Key.F3)) overlay.Visible = !overlay.Visible;
     }
 
     void UpdatePause(Engine engine)
@@ -308,9 +338,12 @@ public sealed class RaylibHost : IAppHost, IDisposable
             blitExact = exact;
             RL.SetTextureFilter(canvas.Texture, exact ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         }
+        int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
+        bool bars = box.Width < sw - 1 || box.Height < sh - 1;
+        if (bars) UpdateBackdrop();
         RL.BeginDrawing();
-        if (!exact || box.X != 0 || box.Y != 0 || box.Width != RL.GetScreenWidth() || box.Height != RL.GetScreenHeight())
-            RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        if (bars) DrawBackdrop(sw, sh);
+        else if (!exact || box.X != 0 || box.Y != 0) RL.ClearBackground(new RlColor(0, 0, 0, 255));
         // The canvas's alpha is a by-product of blending, not transparency: copy it without blending.
         Rlgl.DisableColorBlend();
         RL.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height),
@@ -318,6 +351,47 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndDrawing();
+    }
+
+    // The bars beside (or above) the canvas show the game itself, blurred and dimmed: a landscape window
+    // then reads as the cabinet's glow around a portrait screen rather than as an unfinished black frame.
+    const int BackdropWidth = 45, BackdropHeight = 80, BackdropEvery = 6;
+
+    void UpdateBackdrop()
+    {
+        if (backdrop.Id == 0)
+        {
+            backdrop = RL.LoadRenderTexture(BackdropWidth, BackdropHeight);
+            RL.SetTextureFilter(backdrop.Texture, Raylib_cs.TextureFilter.Bilinear);
+            backdropAt = -BackdropEvery;
+        }
+        if (frames - backdropAt < BackdropEvery) return;
+        backdropAt = frames;
+        // A mipmapped read averages the whole canvas into the few pixels: a blur, not a sparkle of samples.
+        var t = canvas.Texture;
+        int levels = 1;
+        unsafe { Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels); }
+        t.Mipmaps = levels;
+        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
+        RL.BeginTextureMode(backdrop);
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, BackdropWidth, BackdropHeight),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+        RL.SetTextureFilter(t, blitExact ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    void DrawBackdrop(int screenWidth, int screenHeight)
+    {
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        var t = backdrop.Texture;
+        float scale = MathF.Max((float)screenWidth / t.Width, (float)screenHeight / t.Height);
+        float w = t.Width * scale, h = t.Height * scale;
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle((screenWidth - w) / 2, (screenHeight - h) / 2, w, h),
+            Vector2.Zero, 0, new RlColor(64, 58, 78, 255));
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Writes the canvas (not the letterboxed window) as an opaque PNG; false when it could not be written.</summary>
@@ -349,6 +423,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Ui.Dispose();
         Glyphs.Dispose();
         RL.UnloadRenderTexture(canvas);
+        if (backdrop.Id != 0) RL.UnloadRenderTexture(backdrop);
         RL.CloseWindow();
     }
 }

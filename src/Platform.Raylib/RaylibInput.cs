@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -6,20 +7,29 @@ using RL = Raylib_cs.Raylib;
 namespace MedalCabinet.Platform.Raylib;
 
 /// <summary>
-/// The mouse as the finger and the keyboard, read from raylib once a frame. Key presses come from raylib's
-/// pressed-key queue, which keeps a press released again within the same frame. The mouse does not: raylib
-/// keeps only the last button state of each batch of window events, so a click whose press and release
-/// arrive in one batch leaves no trace, and no pointer presses are reported beyond the held state.
+/// The mouse as the finger and the keyboard, from raylib. Raylib keeps only the last mouse-button state of
+/// each batch of window events, so a click whose press and release come in one batch leaves no trace.
+/// To keep clicks shorter than a slow frame, the window's events are also polled at the slow points of a
+/// frame (<see cref="Refresh"/>: between physics steps, between drawing passes) and every press seen is
+/// latched for the next frame. Each poll empties raylib's key, character and wheel queues, so they are
+/// drained into ours right after every poll: keys still come from raylib's pressed-key queue, which keeps
+/// a press released again within one batch.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
+    /// <summary>Extra polls closer together than this gain nothing (a click lasts tens of milliseconds).</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(2);
+
     static readonly KeyboardKey[] map = BuildMap();
     static readonly Dictionary<KeyboardKey, Key> reverse = BuildReverse();
     readonly StringBuilder typed = new();
     readonly HashSet<Key> pressedKeys = new();
+    readonly HashSet<Key> framePressed = new();
+    readonly PointerSampler sampler = new();
+    long lastPoll = Stopwatch.GetTimestamp();
     Vector2? pointer;
     bool held;
-    float wheel;
+    float wheel, wheelSum;
     string text = "";
 
     /// <summary>Where the canvas sits in the window, for turning mouse positions into canvas pixels.</summary>
@@ -36,29 +46,61 @@ public sealed class RaylibInput : IInputSource
         return i > 0 && i < map.Length && map[i] != KeyboardKey.Null && RL.IsKeyDown(map[i]);
     }
 
+    /// <summary>Whether a key was pressed since the previous frame (the window's own keys: F3, F11, F12).</summary>
+    public bool WasPressed(Key key) => framePressed.Contains(key);
+
     public void TakePressedKeys(ISet<Key> into)
     {
         into.UnionWith(pressedKeys);
         pressedKeys.Clear();
     }
 
-    /// <summary>Samples the mouse and keys and drains the typed characters; call once a frame before the engine ticks.</summary>
+    public int TakePointerPresses() => sampler.TakePresses();
+
+    /// <summary>Takes this frame's input: call once a frame, after raylib's end-of-frame poll and before the engine ticks.</summary>
     public void Poll()
     {
-        pointer = Letterbox.ToCanvas(RL.GetMousePosition());
-        held = RL.IsMouseButtonDown(MouseButton.Left);
-        wheel = RL.GetMouseWheelMove();
-        // The pressed-key queue keeps a press even when its release came in the same batch of events.
+        Drain();
+        Sample();
+        lastPoll = Stopwatch.GetTimestamp();
+        pointer = sampler.Position;
+        held = sampler.Held;
+        wheel = wheelSum;
+        wheelSum = 0;
+        text = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
+        framePressed.Clear();
+        framePressed.UnionWith(pressedKeys);
+    }
+
+    /// <summary>
+    /// Polls the window's events now (at most every <see cref="RefreshInterval"/>) and latches what came.
+    /// Call it only outside a drawing pass: a resize handled here resets raylib's viewport.
+    /// </summary>
+    public void Refresh()
+    {
+        if (Stopwatch.GetElapsedTime(lastPoll) < RefreshInterval) return;
+        RL.PollInputEvents();
+        lastPoll = Stopwatch.GetTimestamp();
+        Drain();
+        Sample();
+    }
+
+    void Sample() => sampler.Sample(RL.IsMouseButtonDown(MouseButton.Left), Letterbox.ToCanvas(RL.GetMousePosition()));
+
+    // Raylib empties these queues (and the wheel) at every poll, its own end-of-frame one included: take
+    // them right after each poll. The wheel is read only then, since reading does not consume it.
+    void Drain()
+    {
+        wheelSum += RL.GetMouseWheelMove();
         for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
             if (reverse.TryGetValue(k, out var key)) pressedKeys.Add(key);
-        typed.Clear();
         for (int cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
         {
             // Control characters arrive as keys; lone surrogates cannot become a string.
             if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || cp is >= 0xD800 and <= 0xDFFF) continue;
             typed.Append(char.ConvertFromUtf32(cp));
         }
-        text = typed.Length == 0 ? "" : typed.ToString();
     }
 
     static Dictionary<KeyboardKey, Key> BuildReverse()

@@ -55,7 +55,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         canvasObj.AddComponent<Canvas>().SortingOrder = 500;
         canvasRoot = canvasObj.Transform;
 
-        headerObj = UiKit.Rect("HeaderBar", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(720, 104), new Vector2(0, -52));
+        headerObj = UiKit.Rect("HeaderBar", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(720, 104), Vector2.Zero);
         UiKit.PanelImage(headerObj, new Color(0.1f, 0.05f, 0.2f, 0.92f));
         var medal = UiKit.Rect("HeaderMedalIcon", headerObj.Transform, new Vector2(0, 0.5f), new Vector2(66, 66), new Vector2(16, 0));
         medalIcon = medal.AddComponent<RawImage>();
@@ -74,9 +74,9 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         helpButton = IconButton("HelpButton", new Vector2(-190, 0), "？", new Color(0.2f, 0.6f, 0.85f), HelpButton);
         menuButton = IconButton("MenuButton", new Vector2(-16, 0), "MENU", new Color(0.85f, 0.25f, 0.45f), MenuButton);
 
-        // Both bubbles hang just under the bar (which ends 156 px down), side by side, never over a control.
-        helpHukidashiObj = Bubble("HelpHukidashi", new Vector2(1, 1), new Vector2(180, 60), new Vector2(-142, -172), "遊び方はこちら", null);
-        resetHukidashiObj = Bubble("ResetHukidashi", new Vector2(0, 1), new Vector2(320, 84), new Vector2(40, -172),
+        // Both bubbles hang just under the bar (which ends 104 px down), side by side, never over a control.
+        helpHukidashiObj = Bubble("HelpHukidashi", new Vector2(1, 1), new Vector2(180, 60), new Vector2(-142, -120), "遊び方はこちら", null);
+        resetHukidashiObj = Bubble("ResetHukidashi", new Vector2(0, 1), new Vector2(320, 84), new Vector2(40, -120),
             "メダルが少なくなりました\n<size=80%>タップで300枚から再スタート</size>", () => medalResetWindowUI.ShowMedalResetWindow());
         var anchor = GameObject.CreateUI("MenuAnchorRect", canvasObj.Transform);
         anchor.RectTransform!.StretchToParent();

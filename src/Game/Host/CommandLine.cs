@@ -15,6 +15,7 @@ public static class CommandLine
           --auto-entry N      switch auto entry on with N medals a burst
           --report FILE       write a JSON report when the run ends
           --screenshot FILE   (window) save a PNG of the last frame before quitting
+          --window WxH        (window) open the window at this size in screen pixels (default: fit the screen)
           --fps N             headless frame rate (default 60)
           --press NAME@T      (repeatable) at T seconds, tap the centre of the active UI object named NAME
           --server URL        the online service (default from settings.json: this machine, hosted by the game)
@@ -81,6 +82,9 @@ public static class CommandLine
                     case "--screenshot":
                         o = o with { ScreenshotFile = Value() };
                         break;
+                    case "--window":
+                        o = o with { WindowSize = ParseSize(a, Value()) };
+                        break;
                     case "--fps":
                         o = o with { Fps = PositiveInt(a, Value(), 1, 1000) };
                         break;
@@ -116,12 +120,21 @@ public static class CommandLine
                 return null;
             }
         }
-        if (o.ScreenshotFile != null && o.Headless)
+        if ((o.ScreenshotFile != null || o.WindowSize != null) && o.Headless)
         {
-            error = "--screenshot needs the window (drop --headless)";
+            error = $"{(o.ScreenshotFile != null ? "--screenshot" : "--window")} needs the window (drop --headless)";
             return null;
         }
         return o with { Presses = presses.OrderBy(p => p.AtSeconds).ToList() };
+    }
+
+    static (int Width, int Height) ParseSize(string opt, string s)
+    {
+        var parts = s.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 180 and <= 16384 && h is >= 320 and <= 16384)
+            return (w, h);
+        throw new FormatException($"{opt} wants a size like 1366x768 (at least 180x320), not '{s}'");
     }
 
     static double PositiveDouble(string opt, string s)

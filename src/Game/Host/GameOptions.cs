@@ -13,6 +13,9 @@ public sealed record GameOptions
     public int? AutoEntry { get; init; }
     public string? ReportFile { get; init; }
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>The window's size in screen pixels; null fits the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     public int Fps { get; init; } = 60;
     public IReadOnlyList<PressAction> Presses { get; init; } = [];
     public bool ShowHelp { get; init; }

@@ -18,6 +18,7 @@ public static class WindowRunner
         {
             Seconds = options.Seconds ?? 0,
             ScreenshotFile = options.ScreenshotFile,
+            WindowSize = options.WindowSize,
             DataDirectory = dataDir,
             Version = Program.AppVersion,
             WantsQuit = interrupted,

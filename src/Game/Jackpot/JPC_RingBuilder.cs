@@ -240,6 +240,7 @@ public static class JPC_RingBuilder
         stage.cameraMover = cameraMover;
         stage.medalShooter = shooter;
         stage.pusherGameController = controller;
+        JPC_ChanceBuilder.Build(stage, root, controller);
         return stage;
     }
 

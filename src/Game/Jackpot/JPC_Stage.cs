@@ -48,6 +48,7 @@ public sealed class JPC_Stage : MonoBehaviour
     {
         Attach(chance);
         RunningChance = settings.Type;
+        jpc_BallController.inPlay = () => chance.lotteryFlg;
         StopShowcase();
         medalShooter?.ShootEnabledChange(false);
         yield return WaitForSecondsCache.Get(1f);
@@ -83,6 +84,9 @@ public sealed class JPC_Stage : MonoBehaviour
     /// </summary>
     public IEnumerator TearDownChance(Action? resetChance = null, Action? fadeValueDisplay = null)
     {
+        // Every way out of a chance settles it; this only makes sure nothing is left claiming one runs.
+        SaveLoadManager.I.pusherData.isLottery = false;
+        jpc_RingRotator.enabledRotate = false;
         cameraMover.MoveCamera(CameraMover.PositionType.MedalField);
         if (Ads.AdmobManager.Exists) Ads.AdmobManager.I.ShowInterstitial();
         GC.Collect();
@@ -99,6 +103,7 @@ public sealed class JPC_Stage : MonoBehaviour
         jpc_UI.BackGroundEffectStop();
         jpc_UI.lampController.LampChange(FieldLampController.LampPattern.None, 0.1f);
         medalShooter?.ShootEnabledChange(true);
+        jpc_BallController.inPlay = null;
         if (pusherGameController != null) pusherGameController.eventFlg = false;
         RunningChance = null;
     }

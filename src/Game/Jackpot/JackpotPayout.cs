@@ -172,6 +172,7 @@ public sealed class JackpotPayout : MonoBehaviour, IJackpotPayoutStart, IJackpot
                 tf.LocalPosition = tf.LocalPosition with { X = Rand.Range(-OUTLET_SPREAD, OUTLET_SPREAD) };
                 ObjectPooling.I.CreateMedal(tf.Position, tf.Rotation);
                 counters?.Add("medalsPaid");
+                counters?.Add("jackpotMedalsPaid");
                 getJackpot.ShowRemaining();
             }
             if (count % 2 == 0) SoundManager.I.SE_Play(SeNames.MedalPayout, 0.5f);

@@ -154,7 +154,7 @@ public static class JackpotSceneBuilder
 
     static JackpotValueUI BuildTicker(Transform main)
     {
-        var panel = UiKit.Rect("JackpotValueUI", main, new Vector2(1, 1), new Vector2(212, 122), new Vector2(-10, -478));
+        var panel = UiKit.Rect("JackpotValueUI", main, new Vector2(1, 1), new Vector2(212, 122), new Vector2(-10, -426));
         UiKit.PanelImage(panel, new Color(0.08f, 0.04f, 0.17f, 0.88f)).RaycastTarget = false;
         foreach (var img in panel.GetComponentsInChildren<Image>()) img.RaycastTarget = false;
         var ticker = panel.AddComponent<JackpotValueUI>();

@@ -83,7 +83,8 @@ public sealed class AutoEntryWindowUI : MonoBehaviour
         switchButton.Color = on ? new Color(0.3f, 0.85f, 0.4f) : new Color(0.45f, 0.45f, 0.5f);
         if (switchButton.Transform.Find("ToggleImage") is { } knob) knob.LocalPosition = new Vector3(on ? 48 : -48, 0, 0);
         switchStateLabel.Value = on ? "ON" : "OFF";
-        switchStateLabel.Transform.LocalPosition = new Vector3(on ? -50 : 50, 0, 0);
+        // The word sits in the half of the track the knob leaves free.
+        switchStateLabel.Transform.Parent!.LocalPosition = new Vector3(on ? -50 : 50, 0, 0);
         valueLabel.Value = $"{autoEntry.entryValue}枚";
     }
 

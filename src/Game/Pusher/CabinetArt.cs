@@ -13,9 +13,14 @@ public static class CabinetArt
     /// <summary>The cabinet's shared materials; one instance per scene.</summary>
     public sealed class Materials
     {
-        public readonly Material Field = new("Field", ShaderKind.Lit, new Color(0.1f, 0.16f, 0.3f)) { Smoothness = 0.55f, MainTexture = CabinetTextures.FieldSurface() };
+        public readonly Material Field = new("Field", ShaderKind.Lit, Color.White) { Smoothness = 0.7f, MainTexture = CabinetTextures.FieldSurface() };
+        public readonly Material FieldPlain = new("FieldPlain", ShaderKind.Lit, new Color(0.1f, 0.16f, 0.3f)) { Smoothness = 0.55f, MainTexture = CabinetTextures.FieldPlain() };
+        public readonly Material FrontLip = new("FrontLip", ShaderKind.Lit, Color.White) { Smoothness = 0.85f, MainTexture = CabinetTextures.FrontLip(), EmissionColor = new Color(0.05f, 0.01f, 0.02f), Glow = 1 };
+        // The pusher's face is a lit acrylic panel: its own glow keeps it bright under the dark scraper.
+        public readonly Material PusherFace = new("PusherFace", ShaderKind.Lit, Color.White) { Smoothness = 0.9f, MainTexture = CabinetTextures.PusherFront(), EmissionColor = new Color(0.05f, 0.06f, 0.14f), Glow = 1 };
         public readonly Material PusherTop = new("PusherTop", ShaderKind.Metal, new Color(0.78f, 0.8f, 0.86f)) { Smoothness = 0.82f, Metallic = 1, MainTexture = CabinetTextures.PusherPlate() };
-        public readonly Material Wall = new("Wall", ShaderKind.Lit, new Color(0.2f, 0.08f, 0.28f)) { Smoothness = 0.8f };
+        public readonly Material Wall = new("Wall", ShaderKind.Lit, Color.White) { Smoothness = 0.8f, MainTexture = CabinetTextures.WallMetal() };
+        public readonly Material RailPlate = new("RailPlate", ShaderKind.Metal, new Color(0.9f, 0.9f, 0.95f)) { Smoothness = 0.85f, Metallic = 0.7f, MainTexture = CabinetTextures.BallRailPlate() };
         public readonly Material WallPanel = new("WallPanel", ShaderKind.Lit, Color.White) { Smoothness = 0.85f, MainTexture = CabinetTextures.WallPanel(), TextureScale = new Vector2(6, 1) };
         public readonly Material Chrome = new("Chrome", ShaderKind.Metal, new Color(0.9f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
         // Gold keeps a warm glow of its own, so it reads as gold even where it mirrors the dark cabinet.
@@ -23,13 +28,20 @@ public static class CabinetArt
         public readonly Material Scraper = new("Scraper", ShaderKind.Lit, new Color(0.22f, 0.05f, 0.2f)) { Smoothness = 0.75f };
         public readonly Material ScraperFace = new("ScraperFace", ShaderKind.Lit, Color.White) { Smoothness = 0.88f, MainTexture = CabinetTextures.ScraperFace(), EmissionColor = new Color(0.08f, 0.01f, 0.04f), Glow = 1 };
         public readonly Material BackBoard = new("BackBoard", ShaderKind.Lit, Color.White) { Smoothness = 0.6f, MainTexture = CabinetTextures.BackBoard(), EmissionColor = new Color(0.06f, 0.02f, 0.12f), Glow = 1f };
-        public readonly Material HopperBody = GoldMetal("Hopper");
+        public readonly Material HopperBody = new("Hopper", ShaderKind.Lit, Color.White) { Smoothness = 0.85f, MainTexture = CabinetTextures.HopperFace(), EmissionColor = new Color(0.06f, 0.01f, 0.02f), Glow = 1 };
+        public readonly Material HopperMouth = new("HopperMouth", ShaderKind.Unlit, new Color(0.25f, 0.12f, 0.03f));
         public readonly Material HoleGlow = new("HoleGlow", ShaderKind.Unlit, new Color(0.9f, 0.15f, 0.2f)) { EmissionColor = new Color(0.9f, 0.15f, 0.2f), Glow = 1.5f };
         public readonly Material Glass = new("Glass", ShaderKind.Transparent, new Color(0.7f, 0.85f, 1f, 0.08f)) { Smoothness = 0.98f };
         public readonly Material GlassSheen = new("GlassSheen", ShaderKind.Additive, new Color(0.32f, 0.36f, 0.42f)) { MainTexture = CabinetTextures.GlassSheen() };
         public readonly Material WarmLamps = LampStrip("WarmLamps", new Color(1f, 0.78f, 0.38f));
         public readonly Material PinkLamps = LampStrip("PinkLamps", new Color(1f, 0.4f, 0.75f));
         public readonly Material BlueLamps = LampStrip("BlueLamps", new Color(0.45f, 0.75f, 1f));
+
+        // Fixed chrome, hopper mouths and fixed lamp strips gathered from every part's dressing; Finish bakes
+        // each into one mesh, so the whole cabinet's fixed finish costs a draw call per material.
+        internal readonly MeshMerge FixedChrome = new();
+        internal readonly MeshMerge FixedMouths = new();
+        internal readonly Dictionary<Material, MeshMerge> FixedStrips = new();
 
         public static Material GoldMetal(string name) => new(name, ShaderKind.Metal, new Color(1f, 0.8f, 0.38f))
         {
@@ -39,7 +51,7 @@ public static class CabinetArt
             Glow = 1,
         };
 
-        static Material LampStrip(string name, Color c) => new(name, ShaderKind.Unlit, c) { MainTexture = CabinetTextures.LampStrip() };
+        public static Material LampStrip(string name, Color c) => new(name, ShaderKind.Unlit, c) { MainTexture = CabinetTextures.LampStrip() };
     }
 
     static readonly Quaternion AlongX = MathUtil.Euler(0, 0, 90);
@@ -56,11 +68,9 @@ public static class CabinetArt
         float faceH = scraperTop - PUSHER_TOP - 0.05f;
         var face = Visual("ScraperFacePanel", cab, Mesh.Quad(width - 0.04f, faceH), m.ScraperFace);
         face.Transform.Position = new Vector3(0, scraperTop - faceH / 2, SCRAPER_Z + 0.004f);
-        // The fixed chrome is one mesh: one draw call for all of it.
-        var chrome = new MeshMerge();
+        var chrome = m.FixedChrome;
         chrome.Add(TubeMesh(width + 0.1f, 0.035f), new Vector3(0, scraperTop, SCRAPER_Z + 0.01f), AlongX);
-        var strip = Strip("ScraperLamps", cab, width - 0.3f, 0.07f, 28, m.WarmLamps);
-        strip.Transform.Position = new Vector3(0, scraperTop - 0.09f, SCRAPER_Z + 0.008f);
+        FixedStrip(m, m.WarmLamps, cab, new Vector3(0, scraperTop - 0.09f, SCRAPER_Z + 0.008f), Quaternion.Identity, width - 0.3f, 0.07f, 28);
 
         foreach (var side in new[] { -1f, 1f })
         {
@@ -74,21 +84,38 @@ public static class CabinetArt
             chrome.Add(TubeMesh(len, 0.045f), new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 0.35f, zMid), AlongZ);
             chrome.Add(TubeMesh(len, 0.04f), new Vector3(side * (FIELD_HALF_WIDTH + 0.005f), 1.4f, zMid), AlongZ);
             // A lamp row along each wall under the top rail, in the side lamp's colour.
-            var lamps = Strip("WallLamps" + s, cab, len - 0.2f, 0.08f, 24, side < 0 ? m.PinkLamps : m.BlueLamps);
-            lamps.Transform.Position = new Vector3(side * (FIELD_HALF_WIDTH - 0.008f), 1.28f, zMid);
-            lamps.Transform.Rotation = MathUtil.Euler(0, -side * 90, 0);
+            FixedStrip(m, side < 0 ? m.PinkLamps : m.BlueLamps, cab, new Vector3(side * (FIELD_HALF_WIDTH - 0.008f), 1.28f, zMid), MathUtil.Euler(0, -side * 90, 0), len - 0.2f, 0.08f, 24);
         }
 
-        // The front edge: a chrome tube over a row of lamps on the field's front face.
+        // Chrome caps along the walls' outer top edges, so the walls read as trimmed metal from above.
+        foreach (var side in new[] { -1f, 1f })
+            chrome.Add(TubeMesh(fieldDepth + 0.8f, 0.05f), new Vector3(side * (FIELD_HALF_WIDTH + 1f), 1.4f, (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f), AlongZ);
+
+        // The front edge: a chrome tube over a lacquered lip whose lamp channel holds the edge lights.
         chrome.Add(TubeMesh(width + 0.2f, 0.035f), new Vector3(0, -0.03f, FRONT_EDGE_Z + 0.03f), AlongX);
-        Visual("CabinetChrome", cab, chrome.Build("CabinetChrome"), m.Chrome);
-        var front = Strip("FrontLamps", cab, width - 0.1f, 0.09f, 30, m.WarmLamps);
-        front.Transform.Position = new Vector3(0, -0.14f, FRONT_EDGE_Z + 0.006f);
+        var lip = Visual("FrontLip", cab, Mesh.Quad(width, 1f), m.FrontLip);
+        lip.Transform.Position = new Vector3(0, -0.5f, FRONT_EDGE_Z + 0.004f);
+        FixedStrip(m, m.WarmLamps, cab, new Vector3(0, -0.165f, FRONT_EDGE_Z + 0.006f), Quaternion.Identity, width - 0.1f, 0.09f, 30);
+
+        // The lesser floors (the strips by the side holes, under the pusher, the catch tray) keep the plain
+        // lacquer: the printed field is laid out for the field's own top.
+        foreach (var name in new[] { "FieldStripL", "FieldStripR", "BackFloor", "CatchTray" })
+            if (cab.Find(name)?.GameObject.GetComponent<MeshRenderer>() is { } floor) floor.Material = m.FieldPlain;
 
         // The front glass: only its sheen is drawn, so the field stays clear and the cost stays small.
-        var sheen = Visual("FrontGlassSheen", cab, Mesh.Quad(width + 0.8f, 3.2f), m.GlassSheen);
-        sheen.Transform.Position = new Vector3(0, 1.2f, FRONT_EDGE_Z + 1.85f);
+        var sheen = Visual("FrontGlassSheen", cab, Mesh.Quad(width + 0.8f, 3.6f), m.GlassSheen);
+        sheen.Transform.Position = new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.85f);
         sheen.Transform.Rotation = MathUtil.Euler(-8, 0, 0);
+    }
+
+    /// <summary>Edge lights up both sides of the back board, inside its gold frame.</summary>
+    public static void DressBackBoard(Transform board, Vector3 size, Materials m)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            FixedStrip(m, side < 0 ? m.PinkLamps : m.BlueLamps, board, new Vector3(side * (size.X / 2 - 0.155f), 0.5f, size.Z / 2 + 0.005f),
+                MathUtil.Euler(0, 0, side * 90), size.Y - 1.4f, 0.08f, 40);
+        }
     }
 
     /// <summary>The pusher's chrome face gets a lamp strip that rides with it.</summary>
@@ -99,15 +126,16 @@ public static class CabinetArt
         Tube("PusherTrim", pusher, FIELD_HALF_WIDTH * 2 - 0.04f, 0.03f, new Vector3(0, PUSHER_TOP / 2, PUSHER_DEPTH / 2 + 0.01f), AlongX, m.Chrome);
     }
 
-    /// <summary>Gold bands round the hopper outlets.</summary>
+    /// <summary>A chrome band and chute round each hopper's lacquered housing, with a lit mouth and a lamp strip.</summary>
     public static void DressHopper(Transform hopper, Materials m)
     {
-        var band = Visual(hopper.GameObject.Name + "Band", hopper, Mesh.Box(new Vector3(0.32f, 0.06f, 0.72f)), m.Chrome);
-        band.Transform.LocalPosition = new Vector3(0, -0.22f, 0);
-        var lamp = Strip(hopper.GameObject.Name + "Lamps", hopper, 0.6f, 0.06f, 4, m.WarmLamps);
-        lamp.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
-        lamp.Transform.LocalRotation = MathUtil.Euler(0, hopper.Position.X < 0 ? 90 : -90, 0);
-        lamp.Transform.LocalPosition += new Vector3(hopper.Position.X < 0 ? 0.151f : -0.151f, 0, 0);
+        float inward = hopper.Position.X < 0 ? 1 : -1;
+        var facing = hopper.Rotation * MathUtil.Euler(0, inward * 90, 0);
+        m.FixedChrome.Add(Mesh.Box(new Vector3(0.32f, 0.04f, 0.32f)), hopper.TransformPoint(new Vector3(0, 0.13f, 0)), hopper.Rotation)
+            .Add(Mesh.Box(new Vector3(0.32f, 0.04f, 0.32f)), hopper.TransformPoint(new Vector3(0, -0.13f, 0)), hopper.Rotation)
+            .Add(Mesh.Cylinder(0.1f, 0.08f, 12), hopper.TransformPoint(new Vector3(inward * 0.17f, -0.12f, 0)), hopper.Rotation * AlongX);
+        m.FixedMouths.Add(Mesh.Quad(0.15f, 0.15f), hopper.TransformPoint(new Vector3(inward * 0.212f, -0.12f, 0)), facing);
+        FixedStrip(m, m.WarmLamps, hopper, new Vector3(inward * 0.151f, 0.06f, 0), MathUtil.Euler(0, inward * 90, 0), 0.6f, 0.06f, 4);
     }
 
     /// <summary>
@@ -125,7 +153,7 @@ public static class CabinetArt
         root.Transform.Position = rail.Position - down * (extra / 2);
         root.Transform.Rotation = rail.Rotation;
         var slide = new GameObject("BallRailSlide", root.Transform);
-        var floor = Visual("BallRailPlate", slide.Transform, Mesh.Box(new Vector3(0.46f, 0.03f, total)), m.Wall);
+        var floor = Visual("BallRailPlate", slide.Transform, Mesh.Box(new Vector3(0.46f, 0.03f, total)), m.RailPlate);
         floor.Transform.LocalPosition = new Vector3(0, -0.065f, 0);
         var chrome = new MeshMerge();
         foreach (var side in new[] { -1f, 1f })
@@ -154,16 +182,54 @@ public static class CabinetArt
         foreach (var side in new[] { -1f, 1f })
         {
             frame.Add(TubeMesh(0.56f, 0.034f), new Vector3(side * (half + 0.035f), 0.05f, 0), Quaternion.Identity);
-            frame.Add(Mesh.Sphere(0.04f, 5, 8), new Vector3(side * (signW / 2), signY + 0.13f, 0), Quaternion.Identity);
+            frame.Add(Mesh.Sphere(0.045f, 5, 8), new Vector3(side * (signW / 2), signY + 0.22f, 0), Quaternion.Identity);
+            frame.Add(Mesh.Sphere(0.05f, 5, 8), new Vector3(side * (half + 0.035f), -0.23f, 0), Quaternion.Identity);
         }
-        frame.Add(Mesh.Box(new Vector3(signW, 0.22f, 0.07f)), new Vector3(0, signY, 0), Quaternion.Identity);
+        frame.Add(Mesh.Box(new Vector3(signW, 0.31f, 0.07f)), new Vector3(0, signY + 0.045f, 0), Quaternion.Identity);
         Visual("CheckerBar", gate, frame.Build("CheckerFrame"), gold);
+        // A row of chasing bulbs along the sign's top, so the gate reads as lit from across the field.
+        var bulbs = Strip("CheckerBulbs", gate, signW - 0.08f, 0.06f, 8, Materials.LampStrip("CheckerBulbs", new Color(1f, 0.85f, 0.45f)));
+        bulbs.Transform.LocalPosition = new Vector3(0, signY + 0.135f, 0.037f);
         var lamp = Visual("CheckerLampIdle", gate, Mesh.Quad(signW - 0.06f, 0.17f), idle);
         lamp.Transform.LocalPosition = new Vector3(0, signY, 0.037f);
         var pass = Visual("CheckerPassLamp", gate, Mesh.Quad(signW - 0.06f, 0.17f), lit);
         pass.Transform.LocalPosition = new Vector3(0, signY, 0.039f);
         pass.SetActive(false);
         return pass;
+    }
+
+    /// <summary>
+    /// Bakes the fixed finish gathered while dressing (chrome with sockets under the cabinet's bulbs, hopper
+    /// mouths, lamp strips) into one mesh per material under <paramref name="parent"/>. Call once, after
+    /// every fixed part is dressed.
+    /// </summary>
+    public static void Finish(Transform parent, FieldLampController lamps, Materials m)
+    {
+        foreach (var r in lamps.lampObjRenderers)
+        {
+            // Bulbs on the walls' tops stand in a socket; those on the back board sit in a ring on it.
+            var p = r.Transform.Position;
+            bool onBoard = p.Y > 3;
+            m.FixedChrome.Add(Mesh.Cylinder(0.11f, 0.05f, 12), onBoard ? p - new Vector3(0, 0, 0.04f) : p - new Vector3(0, 0.07f, 0), onBoard ? AlongZ : Quaternion.Identity);
+        }
+        Visual("CabinetChrome", parent, m.FixedChrome.Build("CabinetChrome"), m.Chrome);
+        if (m.FixedMouths.VertexCount > 0) Visual("HopperMouths", parent, m.FixedMouths.Build("HopperMouths"), m.HopperMouth);
+        foreach (var (shared, merge) in m.FixedStrips)
+        {
+            var material = shared.Clone(shared.Name + "Fixed");
+            var go = Visual(material.Name, parent, merge.Build(material.Name), material);
+            go.AddComponent<LampStripChaser>().material = material;
+        }
+    }
+
+    /// <summary>
+    /// A lamp strip on a part that never moves, gathered into its material's one mesh (see <see cref="Finish"/>);
+    /// its lamps chase with every other strip of that colour.
+    /// </summary>
+    static void FixedStrip(Materials m, Material shared, Transform parent, Vector3 localPosition, Quaternion localRotation, float width, float height, int lamps)
+    {
+        if (!m.FixedStrips.TryGetValue(shared, out var merge)) m.FixedStrips[shared] = merge = new MeshMerge();
+        merge.Add(Mesh.Quad(width, height), parent.TransformPoint(localPosition), parent.Rotation * localRotation, new Vector2(lamps / 4f, 1));
     }
 
     /// <summary>A low-poly tube along y.</summary>

@@ -5,7 +5,7 @@ namespace MedalCabinet.Game.Pusher;
 /// <summary>
 /// F6 tours the five camera views, one a press, while no event runs (for looking at the cabinet). The tour
 /// counts as an event while it is away from the medal field: the field is frozen then, so no shooting and
-/// no slot spin until it comes back.
+/// no slot spin until it comes back. It does nothing while a chance or a jackpot payout runs: those own the camera.
 /// </summary>
 public sealed class CameraViewTour : MonoBehaviour
 {
@@ -16,7 +16,9 @@ public sealed class CameraViewTour : MonoBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.F6) || Time.TimeScale == 0 || (!touring && controller.eventFlg)) return;
+        if (!Input.GetKeyDown(Key.F6) || Time.TimeScale == 0) return;
+        var data = Records.SaveLoadManager.I.pusherData;
+        if (!touring && (controller.eventFlg || data.isLottery || data.isJP_Payouting)) return;
         var next = (CameraMover.PositionType)(((int)mover.currentPosition + 1) % 5);
         if (!touring)
         {

@@ -80,10 +80,13 @@ public sealed class FieldLampController : MonoBehaviour
             light.Intensity = lamp < lampObjRenderers.Length && IsOn(lamp) ? intensity : intensity * OFF_LIGHT;
     }
 
-    /// <summary>Bulbs in warm glass: dark when off, glowing when on.</summary>
+    /// <summary>Bulbs in warm glass: clear glass with a faint filament glow when off, glowing when on.</summary>
     public static Material[] BulbMaterials(Color on) =>
     [
-        new("LampOff", ShaderKind.Lit, new Color(on.R * 0.25f, on.G * 0.25f, on.B * 0.25f)) { Smoothness = 0.9f },
+        new("LampOff", ShaderKind.Lit, new Color(0.36f + on.R * 0.24f, 0.36f + on.G * 0.24f, 0.36f + on.B * 0.24f))
+        {
+            Smoothness = 0.95f, EmissionColor = new Color(on.R * 0.1f, on.G * 0.1f, on.B * 0.1f), Glow = 1,
+        },
         new("LampOn", ShaderKind.Lit, on) { Smoothness = 0.9f, EmissionColor = on, Glow = 1.6f },
     ];
 

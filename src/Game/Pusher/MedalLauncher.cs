@@ -53,8 +53,9 @@ public sealed class MedalLauncher : MonoBehaviour
     /// </summary>
     public static MedalLauncher Build(Transform root, MedalShooter shooter, float railHalfLength, Vector3 landing)
     {
-        var chrome = new Material("LauncherChrome", ShaderKind.Metal, new Color(1f, 1f, 1f)) { Smoothness = 0.97f, Metallic = 1, EmissionColor = new Color(0.16f, 0.17f, 0.2f), Glow = 0.4f };
-        var dark = new Material("LauncherDark", ShaderKind.Metal, new Color(0.22f, 0.23f, 0.27f)) { Smoothness = 0.8f, Metallic = 1 };
+        // Polished but not lit from inside: a glowing chrome box read as a white block from the player's view.
+        var chrome = new Material("LauncherChrome", ShaderKind.Metal, new Color(0.8f, 0.82f, 0.86f)) { Smoothness = 0.95f, Metallic = 1, EmissionColor = new Color(0.05f, 0.05f, 0.06f) };
+        var dark = new Material("LauncherDark", ShaderKind.Metal, new Color(0.12f, 0.13f, 0.2f)) { Smoothness = 0.75f, Metallic = 0.6f };
         var glow = new Material("LauncherGlow", ShaderKind.Unlit, new Color(0.45f, 0.85f, 1f)) { EmissionColor = new Color(0.45f, 0.85f, 1f), Glow = 2f };
         var markGlow = new Material("LauncherMarker", ShaderKind.Additive, new Color(0.3f, 0.95f, 1f, 0.8f)) { EmissionColor = new Color(0.3f, 0.95f, 1f), Glow = 2f };
 
@@ -65,40 +66,36 @@ public sealed class MedalLauncher : MonoBehaviour
         // Drawn at 1.5 times its modelled size across y and z so it reads from the player's view at the back.
         obj.Transform.LocalScale = new Vector3(1, SIZE, SIZE);
 
-        // Two rails behind and above the exit, on end brackets.
+        // Two rails behind and above the exit, on end brackets: fixed, so each material is one mesh.
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var rails = new MeshMerge();
         foreach (var (dy, dz, r) in new[] { (0.16f, -0.16f, 0.03f), (0.3f, -0.2f, 0.022f) })
-        {
-            var rail = Visual("LauncherRail", obj.Transform, Mesh.Cylinder(r, railHalfLength * 2, 16), chrome);
-            rail.Transform.LocalPosition = new Vector3(0, dy, dz);
-            rail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        }
+            rails.Add(Mesh.Cylinder(r, railHalfLength * 2, 16), new Vector3(0, dy, dz), along);
+        Visual("LauncherRails", obj.Transform, rails.Build("LauncherRails"), chrome);
+        var brackets = new MeshMerge();
         foreach (var side in new[] { -1f, 1f })
-        {
-            var bracket = Visual("LauncherBracket", obj.Transform, Mesh.Box(new Vector3(0.05f, 0.26f, 0.14f)), dark);
-            bracket.Transform.LocalPosition = new Vector3(side * (railHalfLength + 0.02f), 0.23f, -0.2f);
-        }
+            brackets.Add(Mesh.Box(new Vector3(0.05f, 0.26f, 0.14f)), new Vector3(side * (railHalfLength + 0.02f), 0.23f, -0.2f), Quaternion.Identity);
+        Visual("LauncherBrackets", obj.Transform, brackets.Build("LauncherBrackets"), dark);
 
+        // The carriage: a painted housing with a chrome cap, and the nozzle, a chrome barrel pointing the way
+        // medals fly with a darker mouth and a lit ring; one mesh per material, moving as one.
         var carriage = new GameObject("LauncherCarriage", obj.Transform);
         carriage.Transform.LocalScale = new Vector3(SIZE, 1, 1);
-        var body = Visual("LauncherBody", carriage.Transform, Mesh.Box(new Vector3(0.2f, 0.2f, 0.12f)), chrome);
-        body.Transform.LocalPosition = new Vector3(0, 0.23f, -0.16f);
-        var cap = Visual("LauncherCap", carriage.Transform, Mesh.Box(new Vector3(0.22f, 0.03f, 0.14f)), dark);
-        cap.Transform.LocalPosition = new Vector3(0, 0.345f, -0.16f);
-        var lamp = Visual("LauncherLamp", carriage.Transform, Mesh.Box(new Vector3(0.12f, 0.025f, 0.01f)), glow);
-        lamp.Transform.LocalPosition = new Vector3(0, 0.27f, -0.095f);
-
-        // The nozzle: a chrome barrel pointing the way medals fly, with a darker mouth and a lit ring.
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(dir.Z, dir.Y));
         var barrelMid = new Vector3(0, 0.1f, -0.08f);
-        var barrel = Visual("LauncherNozzle", carriage.Transform, Mesh.Cylinder(0.075f, 0.26f, 20), chrome);
-        barrel.Transform.LocalPosition = barrelMid;
-        barrel.Transform.LocalRotation = tilt;
-        var mouth = Visual("LauncherMouth", carriage.Transform, Mesh.Cylinder(0.095f, 0.05f, 20), dark);
-        mouth.Transform.LocalPosition = barrelMid + dir * 0.14f;
-        mouth.Transform.LocalRotation = tilt;
-        var ring = Visual("LauncherRing", carriage.Transform, Mesh.Cylinder(0.1f, 0.015f, 20), glow);
-        ring.Transform.LocalPosition = barrelMid + dir * 0.1f;
-        ring.Transform.LocalRotation = tilt;
+        var shine = new MeshMerge()
+            .Add(Mesh.Box(new Vector3(0.22f, 0.03f, 0.14f)), new Vector3(0, 0.345f, -0.16f), Quaternion.Identity)
+            .Add(Mesh.Box(new Vector3(0.21f, 0.02f, 0.13f)), new Vector3(0, 0.13f, -0.16f), Quaternion.Identity)
+            .Add(Mesh.Cylinder(0.075f, 0.26f, 20), barrelMid, tilt);
+        Visual("LauncherShine", carriage.Transform, shine.Build("LauncherShine"), chrome);
+        var housing = new MeshMerge()
+            .Add(Mesh.Box(new Vector3(0.2f, 0.2f, 0.12f)), new Vector3(0, 0.23f, -0.16f), Quaternion.Identity)
+            .Add(Mesh.Cylinder(0.095f, 0.05f, 20), barrelMid + dir * 0.14f, tilt);
+        Visual("LauncherBody", carriage.Transform, housing.Build("LauncherBody"), dark);
+        var lamps = new MeshMerge()
+            .Add(Mesh.Box(new Vector3(0.12f, 0.025f, 0.01f)), new Vector3(0, 0.27f, -0.095f), Quaternion.Identity)
+            .Add(Mesh.Cylinder(0.1f, 0.015f, 20), barrelMid + dir * 0.1f, tilt);
+        Visual("LauncherLamp", carriage.Transform, lamps.Build("LauncherLamp"), glow);
 
         var markerObj = new GameObject("LauncherMarker", root);
         markerObj.Transform.Position = landing;

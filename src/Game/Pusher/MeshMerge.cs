@@ -11,15 +11,19 @@ public sealed class MeshMerge
     readonly List<Vector2> uvs = new();
     readonly List<ushort> indices = new();
 
-    public MeshMerge Add(Mesh mesh, Vector3 position, Quaternion rotation)
+    public int VertexCount => vertices.Count;
+
+    /// <summary>Adds a mesh placed by <paramref name="position"/> and <paramref name="rotation"/>, its texture coordinates times <paramref name="uvScale"/> (none: as they are).</summary>
+    public MeshMerge Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector2? uvScale = null)
     {
+        var scale = uvScale ?? Vector2.One;
         if (vertices.Count + mesh.Vertices.Length > ushort.MaxValue) throw new InvalidOperationException("Too many vertices for one merged mesh.");
         int start = vertices.Count;
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             vertices.Add(Vector3.Transform(mesh.Vertices[i], rotation) + position);
             normals.Add(Vector3.Transform(mesh.Normals[i], rotation));
-            uvs.Add(mesh.Uvs[i]);
+            uvs.Add(mesh.Uvs[i] * scale);
         }
         foreach (var index in mesh.Indices) indices.Add((ushort)(start + index));
         return this;

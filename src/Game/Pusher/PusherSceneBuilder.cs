@@ -46,7 +46,7 @@ public static class PusherSceneBuilder
         pusherBody.IsKinematic = true;
         AddBox(pusherObj, new Vector3(FIELD_HALF_WIDTH * 2 - 0.04f, PUSHER_TOP, PUSHER_DEPTH), materials.PusherTop, friction: 0.35f);
         ReachDown(pusherObj, COLLIDER_SKIRT);
-        var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.Chrome);
+        var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.PusherFace);
         face.Transform.LocalPosition = new Vector3(0, 0, PUSHER_DEPTH / 2 + 0.01f);
         CabinetArt.DressPusher(pusherObj.Transform, materials);
         var pusherMover = pusherObj.AddComponent<PusherMover>();
@@ -118,6 +118,7 @@ public static class PusherSceneBuilder
         Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
+        CabinetArt.Finish(root.Transform, lamps, materials);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
         ChanceFields.Build(root.Transform);
         Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
@@ -341,21 +342,50 @@ public static class PusherSceneBuilder
     {
         var board = Visual("BackBoard", root, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f)), m.BackBoard);
         board.Transform.Position = new Vector3(0, 3.3f, SCRAPER_Z - 1.3f);
+        CabinetArt.DressBackBoard(board.Transform, new Vector3(FIELD_HALF_WIDTH * 2 + 1.2f, 6.6f, 0.2f), m);
         var title = new GameObject("CabinetTitle", root).AddComponent<WorldText>();
         title.Transform.Position = new Vector3(0, 3.95f, SCRAPER_Z - 1.15f);
         title.Text = "<color=#FFD24A>MEDAL</color> <color=#FF6FAE>CABINET</color>\n<size=55%>メダルを押し出して ジャックポットを狙え！</size>";
         title.FontSize = 64;
         title.WorldSize = 0.0075f;
         title.FontPreset = FontMaterials.Gold;
+        return BuildPayoutCounter(root, m);
+    }
+
+    /// <summary>Where the payout counter's face sits: on the scraper behind the launcher rail, below the slot screen.</summary>
+    public static readonly Vector3 PayoutCounterFace = new(0, 2.2f, SCRAPER_Z - 0.2f);
+    public static readonly Vector2 PayoutCounterSize = new(1.9f, 0.46f);
+
+    /// <summary>
+    /// The payout counter: a dark display box standing on the scraper, its face above the launcher and
+    /// under the slot screen, between the ball rail and the jackpot ticker, so the whole count shows.
+    /// </summary>
+    static WorldText BuildPayoutCounter(Transform root, CabinetArt.Materials m)
+    {
+        var face = PayoutCounterFace;
+        var size = PayoutCounterSize;
+        float bottom = PUSHER_TOP + 0.035f + 0.9f;
+        float height = face.Y + size.Y / 2 - bottom;
+        var housing = Visual("PayoutCounter", root, Mesh.Box(new Vector3(size.X + 0.08f, height, 0.2f)),
+            new Material("PayoutCounterBody", ShaderKind.Metal, new Color(0.16f, 0.12f, 0.22f)) { Smoothness = 0.8f, Metallic = 1 });
+        housing.Transform.Position = new Vector3(0, bottom + height / 2, face.Z - 0.1f);
+        var glass = CabinetArt.Visual("PayoutCounterGlass", housing.Transform, Mesh.Quad(size.X - 0.06f, size.Y - 0.06f),
+            new Material("PayoutCounterGlass", ShaderKind.Lit, new Color(0.03f, 0.02f, 0.05f)) { Smoothness = 0.97f });
+        glass.Transform.Position = face + new Vector3(0, 0, 0.003f);
+        CabinetArt.Tube("PayoutCounterTrim", housing.Transform, size.X + 0.12f, 0.025f, new Vector3(0, height / 2, 0.1f), MathUtil.Euler(0, 0, 90), m.Chrome);
+
         var label = new GameObject("PayoutLabel", root).AddComponent<WorldText>();
-        label.Transform.Position = new Vector3(0, 1.95f, SCRAPER_Z - 0.05f);
+        label.Transform.Position = face + new Vector3(0, 0, 0.01f);
         label.FontPreset = FontMaterials.Gold;
         label.FontSize = 48;
-        label.WorldSize = 0.01f;
+        label.WorldSize = PAYOUT_TEXT_SIZE;
         label.Color = new Color(1f, 0.85f, 0.3f);
         label.GameObject.SetActive(false);
         return label;
     }
+
+    /// <summary>World units per pixel of the payout count at its largest; a longer count shrinks to fit the face.</summary>
+    public const float PAYOUT_TEXT_SIZE = 0.0085f;
 
     // ---- helpers ----
 

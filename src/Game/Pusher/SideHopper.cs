@@ -87,7 +87,15 @@ public sealed class SideHopper : MonoBehaviour
         if (payoutLabel == null) return;
         if (Data.payoutMedal > 0)
         {
-            payoutLabel.Text = $"<size=70%>PAYOUT</size> {(int)Data.payoutMedal}";
+            string text = $"<size=70%>PAYOUT</size> {(int)Data.payoutMedal}";
+            if (payoutLabel.Text != text)
+            {
+                payoutLabel.Text = text;
+                // A long count shrinks rather than running off the counter's face.
+                payoutLabel.WorldSize = PusherSceneBuilder.PAYOUT_TEXT_SIZE;
+                float width = payoutLabel.Size.X, room = PusherSceneBuilder.PayoutCounterSize.X - 0.16f;
+                if (width > room) payoutLabel.WorldSize = PusherSceneBuilder.PAYOUT_TEXT_SIZE * room / width;
+            }
             payoutLabel.GameObject.SetActive(true);
         }
         else payoutLabel.GameObject.SetActive(false);

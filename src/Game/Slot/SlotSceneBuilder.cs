@@ -13,7 +13,7 @@ namespace MedalCabinet.Game.Slot;
 public static class SlotSceneBuilder
 {
     /// <summary>Centre of the slot screen from the top of the 720 × 1280 layout, and its size.</summary>
-    public const float SCREEN_CENTER_FROM_TOP = 316;
+    public const float SCREEN_CENTER_FROM_TOP = 264;
     public static readonly Vector2 ScreenSize = new(700, 312);
 
     /// <summary>Reel layout in screen pixels: the reels are drawn at 0.75 of their strip units.</summary>

@@ -78,6 +78,8 @@ public sealed class Engine : IDisposable
             Scenes = new SceneManager(this);
             Tweens = new TweenManager(this);
             Physics = new PhysicsWorld(this, options.DeterministicPhysics, options.PhysicsThreads);
+            // A step is the slow part of a frame: input arriving meanwhile is kept for the next frame.
+            Physics.SubstepDone += () => Input.Source?.Refresh();
             Ui = new UiSystem(this);
         }
         catch
@@ -275,6 +277,7 @@ public sealed class Engine : IDisposable
             FixedStep();
             fixedAccumulator -= t.FixedDeltaTime;
             steps++;
+            Input.Source?.Refresh();
         }
         if (fixedAccumulator < 0) fixedAccumulator = 0;
 

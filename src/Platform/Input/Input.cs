@@ -32,6 +32,48 @@ public interface IInputSource
 
     /// <summary>Adds the keys pressed since the last call, including any already up again, and clears them.</summary>
     void TakePressedKeys(ISet<Key> into) { }
+
+    /// <summary>
+    /// Collects the input that arrived since the frame's sample and keeps its presses for the next frame,
+    /// so a press shorter than a slow frame is not lost. The engine calls it between fixed steps; a host
+    /// may call it at any slow point of its frame. It never changes what this frame reports.
+    /// </summary>
+    void Refresh() { }
+}
+
+/// <summary>
+/// The pointer as a backend samples it, several times a frame: the state now, and the presses begun
+/// since the frame took them, counting one already released again, with where the latest began.
+/// </summary>
+public sealed class PointerSampler
+{
+    bool down;
+    int presses;
+    Vector2? position, pressedAt;
+
+    public bool Held => down;
+
+    /// <summary>Where the frame should see the pointer: where a press that is already over began (so the click
+    /// lands on what it pressed), else where the pointer is.</summary>
+    public Vector2? Position => !down && presses > 0 ? pressedAt : position;
+
+    public void Sample(bool held, Vector2? at)
+    {
+        if (held && !down)
+        {
+            presses++;
+            pressedAt = at;
+        }
+        down = held;
+        position = at;
+    }
+
+    public int TakePresses()
+    {
+        int n = presses;
+        presses = 0;
+        return n;
+    }
 }
 
 /// <summary>
@@ -45,7 +87,7 @@ public sealed class InputState
     readonly HashSet<Key> pressed = new();
     readonly HashSet<Key> releaseDue = new();
     readonly HashSet<Key> releaseNext = new();
-    bool pointerHeld, pointerWasHeld, pointerReleaseDue;
+    bool pointerHeld, pointerWasHeld, pointerReleaseDue, pointerPressDue;
 
     public IInputSource? Source { get; set; }
 
@@ -67,6 +109,8 @@ public sealed class InputState
     /// <summary>
     /// Samples the source for this frame. A press that came and went between two frames is stretched over
     /// two: held on this one (a down) and released on the next (an up), so a quick click still clicks.
+    /// A release and a new press between two frames while held show as an up on this frame and the new
+    /// press on the next, so a quick second click is not merged into the first.
     /// </summary>
     internal void BeginFrame()
     {
@@ -78,7 +122,7 @@ public sealed class InputState
         if (s == null)
         {
             pointerHeld = false;
-            pointerReleaseDue = false;
+            pointerReleaseDue = pointerPressDue = false;
             releaseDue.Clear();
             TypedText = "";
             WheelDelta = 0;
@@ -108,6 +152,18 @@ public sealed class InputState
         {
             pointerHeld = false;
             pointerReleaseDue = false;
+            pointerPressDue = presses > 0 && p.HasValue;
+        }
+        else if (pointerPressDue)
+        {
+            pointerPressDue = false;
+            pointerHeld = true;
+            pointerReleaseDue = !sourceHeld;
+        }
+        else if (pointerWasHeld && presses > 0 && p.HasValue)
+        {
+            pointerHeld = false;
+            pointerPressDue = true;
         }
         else if (!sourceHeld && !pointerWasHeld && presses > 0 && p.HasValue)
         {

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
             EnableAuxiliaryContactPoints = false,
             SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
+        world.PostSubStep += _ => SubstepDone?.Invoke();
         Array.Fill(layerMasks, uint.MaxValue);
         layerFilter = new LayerFilter(this);
         world.BroadPhaseFilter = layerFilter;
@@ -59,6 +60,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal bool IsDisposed => disposed;
+
+    /// <summary>Raised on the stepping thread after each substep (a step's slow part has pauses for other work).</summary>
+    public event Action? SubstepDone;
 
     /// <summary>The Jitter world itself, for measuring tools.</summary>
     internal World Jitter => world;

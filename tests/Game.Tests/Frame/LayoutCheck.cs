@@ -47,6 +47,9 @@ sealed class LayoutCheck(Engine engine)
                 drawn = shown;
             }
             var panel = Panel(t.GameObject);
+            // A control's own text (a label, a switch's state word) stays on the control.
+            if (Control(t.GameObject) is { } control && !UnderScroll(t.GameObject) && !Inside(drawn, control.RectTransform!.CanvasRect))
+                Add(view, $"text {t.Name} \"{Short(t.Value)}\" {Fmt(drawn)} leaves its control {control.Name} {Fmt(control.RectTransform!.CanvasRect)}");
             if (!UnderScroll(t.GameObject))
             {
                 var bounds = panel?.RectTransform!.CanvasRect ?? new Rect(0, 0, UiSystem.DesignWidth, UiSystem.DesignHeight);
@@ -81,6 +84,43 @@ sealed class LayoutCheck(Engine engine)
                 if (Overlap(pr, br) is { } o)
                     Add(view, $"panel {p.Name} covers button {b.Name} by {o}");
             }
+    }
+
+    /// <summary>
+    /// Texts in the 3D scene that the main view shows at all (not wholly off screen or under one panel)
+    /// must show whole: not cut by the screen's edge and not partly under an opaque panel.
+    /// Only the screen under no window counts, since a window covers the field on purpose.
+    /// </summary>
+    public void CheckWorldTexts(string view)
+    {
+        if (Camera.Main is not { } cam || engine.All<WindowUI>().Any(w => w.activeWindow)) return;
+        var screen = new Rect(0, 0, UiSystem.DesignWidth, UiSystem.DesignHeight);
+        var covers = engine.All<Graphic>()
+            .Where(g => g is Image or RawImage && g.Color.A * g.Tint.A >= 0.5f && Visible(g.GameObject) && Layer(g.GameObject) == null)
+            .Select(g => (g.Name, Rect: Mask(g.GameObject) is { } m ? Clip(g.RectTransform.CanvasRect, m) : g.RectTransform.CanvasRect))
+            .Where(c => c.Rect != null).Select(c => (c.Name, Rect: c.Rect!.Value)).ToList();
+        foreach (var t in engine.All<WorldText>().Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Text)))
+        {
+            var drawn = Projected(t, cam);
+            if (Clip(drawn, screen) == null || covers.Any(c => Inside(drawn, c.Rect))) continue;
+            if (!Inside(drawn, screen)) Add(view, $"3D text {t.Name} \"{Short(t.Text)}\" {Fmt(drawn)} runs off the screen");
+            foreach (var c in covers)
+                if (Overlap(drawn, c.Rect) is { } o) Add(view, $"3D text {t.Name} \"{Short(t.Text)}\" {Fmt(drawn)} is partly under {c.Name} by {o}");
+        }
+    }
+
+    /// <summary>The text block's corners seen through the camera, as a canvas box.</summary>
+    static Rect Projected(WorldText t, Camera cam)
+    {
+        var half = t.Size / 2;
+        var (right, up) = t.Billboard ? (cam.Transform.Right, cam.Transform.Up) : (t.Transform.Right, t.Transform.Up);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var (sx, sy) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+        {
+            var c = cam.WorldToCanvasPoint(t.Transform.Position + right * sx * half.X + up * sy * half.Y);
+            (x0, x1, y0, y1) = (MathF.Min(x0, c.X), MathF.Max(x1, c.X), MathF.Min(y0, c.Y), MathF.Max(y1, c.Y));
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
     }
 
     void Add(string view, string problem) => found.TryAdd(problem, view);
@@ -157,6 +197,13 @@ sealed class LayoutCheck(Engine engine)
         for (var t = go.Transform.Parent; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<ScrollRect>() != null) return true;
         return false;
+    }
+
+    static GameObject? Control(GameObject go)
+    {
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Selectable>() != null) return t.GameObject;
+        return null;
     }
 
     static bool HasSelectableAbove(GameObject go)

@@ -40,10 +40,26 @@ public sealed class LayoutTests
         game.For(0.5);
         Assert.True(header.helpHukidashiObj.ActiveSelf && header.resetHukidashiObj.ActiveSelf);
         check.Check("pusher");
+        // The payout counter on the cabinet shows whole under the slot screen, even with a long count.
+        foreach (int payout in new[] { 120, 99999 })
+        {
+            SaveLoadManager.I.pusherData.payoutMedal = payout;
+            game.For(0.1);
+            Assert.Contains(game.Engine.All<WorldText>(), t => t.Name == "PayoutLabel" && t.IsActiveAndEnabled);
+            check.CheckWorldTexts($"pusher, paying {payout}");
+        }
 
         SaveNoticeUI.I.messageText.Value = SaveNoticeUI.Message(SaveNoticeKind.Unreadable);
         SaveNoticeUI.I.detailText.Value = Path.Combine(game.DataDir, "MY_DATA.data") + "\n" + SaveNoticeUI.ReasonText("denied");
         EachBuiltWindow(game, check, "pusher");
+
+        // The auto-entry window as its button opens it, with the switch both ways.
+        Press(game, "ShowWindow");
+        check.Check("auto entry off");
+        Press(game, "SwitchButton");
+        check.Check("auto entry on");
+        Press(game, "SwitchButton");
+        Press(game, "CloseWindow");
 
         Press(game, "MenuButton");
         check.Check("menu");

@@ -52,12 +52,13 @@ public sealed class FieldRestoreTests(ITestOutputHelper output)
             game.Engine.Ui.Tap(Ready(game, "TitleButton"));
             Ready(game, "PusherGameButton");
             Assert.Equal(left, SaveLoadManager.I.fieldData.medalPos.Length);
-            long gone = c["medalsCredited"] + c["medalsLost"];
+            long gone = c["medalsCredited"] + c["medalsLost"], paid = c["medalsPaid"];
             game.Engine.Ui.Tap(Ready(game, "PusherGameButton"));
             Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.ActiveScene.Name == SceneNames.PusherGame, 10));
             game.Host.Frame();
-            // A medal saved at the very edge may go in on the first step back; it is counted there.
-            Assert.Equal(left, pool.ActiveMedals + c["medalsCredited"] + c["medalsLost"] - gone);
+            // A medal saved at the very edge may go in on the first step back; it is counted there. A payout
+            // that was still owed goes on paying from the first step back.
+            Assert.Equal(left + c["medalsPaid"] - paid, pool.ActiveMedals + c["medalsCredited"] + c["medalsLost"] - gone);
             Assert.Equal(stock0 - c["medalsShot"] + c["medalsCredited"], (int)my.haveMedal);
             Assert.Equal(field0 + c["medalsShot"] + c["medalsPaid"], c["medalsCredited"] + c["medalsLost"] + pool.ActiveMedals);
         }

@@ -82,6 +82,8 @@ public sealed class SlotWinTests
         Assert.Single(d.directJPCStockList);
         Assert.InRange((int)d.directJPCStockList[0], 0, 2);
         Assert.NotEqual([10, 10, 10], d.slotStopSymbols.Select(v => (int)v));
+        // The queued chance would start before the next spin; this test is about the slot alone.
+        d.directJPCStockList.Clear();
 
         // Without the ultimate mode's owner a 7 still hands the slot on to a new result.
         rig.Play(7, 7, 7);

@@ -1,0 +1,46 @@
+namespace MedalCabinet.Platform.Raylib;
+
+/// <summary>
+/// Waits for the GPU to finish the drawing issued so far, in short slices with something to do between
+/// them. A slow frame spends most of its time in the GPU's work (under a software renderer all of it,
+/// at the swap), where the window's events would otherwise pile up unpolled.
+/// </summary>
+sealed unsafe class GpuFence
+{
+    const uint SyncGpuCommandsComplete = 0x9117, SyncFlushCommandsBit = 0x1;
+    const uint AlreadySignaled = 0x911A, TimeoutExpired = 0x911B, ConditionSatisfied = 0x911C;
+
+    delegate* unmanaged<uint, uint, nint> fenceSync;
+    delegate* unmanaged<nint, uint, ulong, uint> clientWaitSync;
+    delegate* unmanaged<nint, void> deleteSync;
+
+    /// <summary>Null where the context has no sync objects (GL before 3.2).</summary>
+    public static GpuFence? Load()
+    {
+        if (GlEntryPoints.Resolver() is not { } find) return null;
+        nint fence = find("glFenceSync"), wait = find("glClientWaitSync"), delete = find("glDeleteSync");
+        if (fence == 0 || wait == 0 || delete == 0) return null;
+        return new GpuFence
+        {
+            fenceSync = (delegate* unmanaged<uint, uint, nint>)fence,
+            clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)wait,
+            deleteSync = (delegate* unmanaged<nint, void>)delete,
+        };
+    }
+
+    /// <summary>Flushes and waits for the GPU, calling <paramref name="between"/> about every millisecond meanwhile.</summary>
+    public void Finish(Action between)
+    {
+        nint sync = fenceSync(SyncGpuCommandsComplete, 0);
+        if (sync == 0) return;
+        // Asked without a timeout: a software renderer's timed wait sleeps in slices ten times longer.
+        uint flags = SyncFlushCommandsBit;
+        while (clientWaitSync(sync, flags, 0) == TimeoutExpired)
+        {
+            flags = 0;
+            between();
+            Thread.Sleep(1);
+        }
+        deleteSync(sync);
+    }
+}
