@@ -86,6 +86,7 @@ public static class PileCheck
                 if (!o.myObj.ActiveSelf)
                 {
                     sunk.Remove(o);
+                    stuck.Remove(o);
                     continue;
                 }
                 var why = Escaped(o.myTransform.Position, pusher.Position);
@@ -105,7 +106,11 @@ public static class PileCheck
                     failures++;
                     if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} {why}");
                 }
-                else if (sunk.Remove(o)) resurfaced++;
+                else if (sunk.Remove(o))
+                {
+                    resurfaced++;
+                    stuck.Remove(o);
+                }
             }
             foreach (var (o, since) in sunk)
                 if (s + 1 - since >= SinkGraceSeconds && !stuck.Contains(o))

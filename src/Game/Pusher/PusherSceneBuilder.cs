@@ -45,7 +45,6 @@ public static class PusherSceneBuilder
         var pusherBody = pusherObj.AddComponent<Rigidbody>();
         pusherBody.IsKinematic = true;
         AddBox(pusherObj, new Vector3(FIELD_HALF_WIDTH * 2 - 0.04f, PUSHER_TOP, PUSHER_DEPTH), materials.PusherTop, friction: 0.35f);
-        ReachDown(pusherObj, COLLIDER_SKIRT);
         var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.PusherFace);
         face.Transform.LocalPosition = new Vector3(0, 0, PUSHER_DEPTH / 2 + 0.01f);
         CabinetArt.DressPusher(pusherObj.Transform, materials);
@@ -198,8 +197,7 @@ public static class PusherSceneBuilder
             holeGlow.Transform.Position = new Vector3(side * (SIDE_HOLE_X + (FIELD_HALF_WIDTH - SIDE_HOLE_X) / 2), -0.6f, (SIDE_HOLE_FROM_Z + FRONT_EDGE_Z) / 2);
         }
         // The scraper above the pusher's back: medals on the table are held here and spill off its front.
-        var scraper = Solid("Scraper", cab, new Vector3(0, PUSHER_TOP + 0.035f + 0.45f, SCRAPER_Z - 1f), new Vector3(FIELD_HALF_WIDTH * 2, 0.9f, 2f), m.Scraper, 0.2f);
-        ReachDown(scraper, 0.035f + COLLIDER_SKIRT);
+        Solid("Scraper", cab, new Vector3(0, PUSHER_TOP + 0.035f + 0.45f, SCRAPER_Z - 1f), new Vector3(FIELD_HALF_WIDTH * 2, 0.9f, 2f), m.Scraper, 0.2f);
         // Under the pusher so nothing falls behind it.
         Solid("BackFloor", cab, new Vector3(0, -0.5f, BACK_Z - 1.5f), new Vector3(FIELD_HALF_WIDTH * 2, 1, 3f), m.Field, 0.3f);
         // The front edge lip and the catch tray below the collection area.
@@ -388,20 +386,6 @@ public static class PusherSceneBuilder
     public const float PAYOUT_TEXT_SIZE = 0.0085f;
 
     // ---- helpers ----
-
-    /// <summary>
-    /// How far the pusher table's collider reaches below its underside into the floor, and the scraper's
-    /// below its lip into the table (they pass through each other; nothing shows). A medal a moving edge
-    /// meets mid-step is pushed away from the face, not wedged under the edge into the floor or the table.
-    /// </summary>
-    public const float COLLIDER_SKIRT = 0.03f;
-
-    static void ReachDown(GameObject go, float depth)
-    {
-        var col = go.GetComponent<BoxCollider>()!;
-        col.Size += new Vector3(0, depth, 0);
-        col.Center -= new Vector3(0, depth / 2, 0);
-    }
 
     static GameObject Solid(string name, Transform parent, Vector3 center, Vector3 size, Material material, float friction, bool visible = true)
     {
