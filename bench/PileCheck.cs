@@ -15,7 +15,8 @@ namespace MedalCabinet.Bench;
 /// time. Prints the physics step's median and p99 over the whole run, how much faster than real time it
 /// ran (free: the window's solver; det: the repeatable one of seeded runs), and checks every second that no medal has left the cabinet through a wall, the floor or the
 /// pusher table (a medal seen pressed into the table's top, or into the floor under the table's edge, is counted
-/// apart and fails only if it is still there 5 s later); at the end, that every medal is accounted for. With DATADIR the field is saved there, so
+/// apart and fails only if it is still there 5 s later); at the end, that every medal is accounted for. Each
+/// medal counts once per place it should not be. With DATADIR the field is saved there, so
 /// the window can show it (`--data-dir DATADIR`). Exit code 1 when a check failed.
 /// </summary>
 public static class PileCheck
@@ -67,6 +68,8 @@ public static class PileCheck
         int failures = 0, sinkings = 0, underTable = 0, resurfaced = 0;
         var sunk = new Dictionary<ObjectPooling.PusherObject, int>();
         var stuck = new HashSet<ObjectPooling.PusherObject>();
+        var escapes = new HashSet<(ObjectPooling.PusherObject, string)>();
+        var byReason = new SortedDictionary<string, int>(StringComparer.Ordinal);
         long activeSum = 0, ccdSum = 0, samples = 0;
         int minField = int.MaxValue, maxField = 0;
         var wall = Stopwatch.StartNew();
@@ -103,8 +106,13 @@ public static class PileCheck
                 }
                 else if (why != null)
                 {
-                    failures++;
-                    if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} {why}");
+                    // Each medal once per place it should not be, however long it stays there.
+                    if (escapes.Add((o, why)))
+                    {
+                        failures++;
+                        byReason[why] = byReason.GetValueOrDefault(why) + 1;
+                        if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} {why}");
+                    }
                 }
                 else if (sunk.Remove(o))
                 {
@@ -117,6 +125,7 @@ public static class PileCheck
                 {
                     stuck.Add(o);
                     failures++;
+                    byReason["stuck in or under the pusher table"] = byReason.GetValueOrDefault("stuck in or under the pusher table") + 1;
                     if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} in or under the pusher table for {SinkGraceSeconds} s");
                 }
         }
@@ -133,7 +142,8 @@ public static class PileCheck
             $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
             $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
             $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; " +
-            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures"));
+            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures" +
+            (byReason.Count > 0 ? $" ({string.Join(", ", byReason.Select(r => $"{r.Value} {r.Key}"))})" : "")));
         engine.SendApplicationPause(true);
         return failures == 0 ? 0 : 1;
     }
