@@ -137,13 +137,13 @@ public static class PileCheck
             Console.WriteLine($"medals not accounted for: {balance}");
         }
         var p = engine.Physics;
+        string reasons = byReason.Count > 0 ? " (" + string.Join(", ", byReason.Select(r => $"{r.Value} {r.Key}")) + ")" : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pile {minField}-{maxField} medals, {seconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s ({seconds / wall.Elapsed.TotalSeconds:0.0}x real time), " +
             $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
             $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
             $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; " +
-            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures" +
-            (byReason.Count > 0 ? $" ({string.Join(", ", byReason.Select(r => $"{r.Value} {r.Key}"))})" : "")));
+            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures{reasons}"));
         engine.SendApplicationPause(true);
         return failures == 0 ? 0 : 1;
     }
