@@ -12,27 +12,31 @@ namespace MedalCabinet.Bench;
 
 /// <summary>
 /// One whole window frame of a busy field: engine tick, 1 000 instanced medals and the cabinet, UI,
-/// letterboxed blit and swap, at 720 × 1280. Needs a display (Xvfb works). Runs in-process so the
-/// window and its GL context live on the benchmark's thread.
+/// letterboxed blit and swap, at 720 × 1280; beside it, in the same run, the bare backend (the canvas
+/// cleared in its off-screen pass and blitted, nothing else) as the baseline, so the Ratio column is
+/// what the field costs over the backend's fixed cost. Needs a display (Xvfb works). Runs in-process so
+/// the window and its GL context live on the benchmark's thread.
 /// </summary>
 [Config(typeof(DrawBenchConfig))]
 public class DrawBench
 {
     RaylibHost host = null!;
-    Engine engine = null!;
+    Engine? engine;
 
     [Params(1000)]
     public int Medals { get; set; }
 
-    [GlobalSetup]
+    static RaylibHost OpenWindow() => new(new RaylibHostOptions
+    {
+        Title = "DrawBench",
+        WindowSize = (UiSystem.DesignWidth, UiSystem.DesignHeight),
+        Uncapped = true,
+    });
+
+    [GlobalSetup(Target = nameof(Frame))]
     public void Setup()
     {
-        host = new RaylibHost(new RaylibHostOptions
-        {
-            Title = "DrawBench",
-            WindowSize = (UiSystem.DesignWidth, UiSystem.DesignHeight),
-            Uncapped = true,
-        });
+        host = OpenWindow();
         engine = new Engine(new EngineOptions { Seed = 7, Host = host });
         host.Attach(engine);
         DrawScene.Build(engine, Medals);
@@ -41,13 +45,24 @@ public class DrawBench
         for (int i = 0; i < 30; i++) host.Frame(engine);
     }
 
+    [GlobalSetup(Target = nameof(BareBackend))]
+    public void SetupBare()
+    {
+        host = OpenWindow();
+        for (int i = 0; i < 30; i++) host.BareFrame();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareBackend() => host.BareFrame();
+
     [Benchmark]
-    public void Frame() => host.Frame(engine);
+    public void Frame() => host.Frame(engine!);
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        engine.Dispose();
+        engine?.Dispose();
+        engine = null;
         host.Dispose();
     }
 }

@@ -14,7 +14,9 @@ namespace MedalCabinet.Bench;
 /// at about MEDALS (the hoppers top it up, the finger shoots all the time), run for SECONDS of simulated
 /// time. Prints the physics step's median and p99 over the whole run, how much faster than real time it
 /// ran (free: the window's solver; det: the repeatable one of seeded runs), and checks every second that no medal has left the cabinet through a wall, the floor or the
-/// pusher table; at the end, that every medal is accounted for. With DATADIR the field is saved there, so
+/// pusher table (a medal seen pressed into the table's top, or into the floor under the table's edge, is counted
+/// apart and fails only if it is still there 5 s later); at the end, that every medal is accounted for. Each
+/// medal counts once per place it should not be. With DATADIR the field is saved there, so
 /// the window can show it (`--data-dir DATADIR`). Exit code 1 when a check failed.
 /// </summary>
 public static class PileCheck
@@ -63,7 +65,11 @@ public static class PileCheck
         var pusher = engine.FindObject("Pusher")!.Transform;
 
         engine.Physics.ResetStepStatistics();
-        int failures = 0;
+        int failures = 0, sinkings = 0, underTable = 0, resurfaced = 0;
+        var sunk = new Dictionary<ObjectPooling.PusherObject, int>();
+        var stuck = new HashSet<ObjectPooling.PusherObject>();
+        var escapes = new HashSet<(ObjectPooling.PusherObject, string)>();
+        var byReason = new SortedDictionary<string, int>(StringComparer.Ordinal);
         long activeSum = 0, ccdSum = 0, samples = 0;
         int minField = int.MaxValue, maxField = 0;
         var wall = Stopwatch.StartNew();
@@ -80,13 +86,48 @@ public static class PileCheck
             samples++;
             foreach (var o in pool.medalObjList)
             {
-                if (!o.myObj.ActiveSelf) continue;
-                if (Escaped(o.myTransform.Position, pusher.Position) is { } why)
+                if (!o.myObj.ActiveSelf)
                 {
-                    failures++;
-                    if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} {why}");
+                    sunk.Remove(o);
+                    stuck.Remove(o);
+                    continue;
+                }
+                var why = Escaped(o.myTransform.Position, pusher.Position);
+                if (why is InsideTable or UnderTable)
+                {
+                    // Pressed for a moment into the table's top or into the floor where the table's edge then
+                    // passes over it (a medal landing on it, a heap against the scraper); it counts as through
+                    // only if it does not come back out.
+                    if (sunk.TryAdd(o, s + 1))
+                    {
+                        if (why == InsideTable) sinkings++;
+                        else underTable++;
+                    }
+                }
+                else if (why != null)
+                {
+                    // Each medal once per place it should not be, however long it stays there.
+                    if (escapes.Add((o, why)))
+                    {
+                        failures++;
+                        byReason[why] = byReason.GetValueOrDefault(why) + 1;
+                        if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} {why}");
+                    }
+                }
+                else if (sunk.Remove(o))
+                {
+                    resurfaced++;
+                    stuck.Remove(o);
                 }
             }
+            foreach (var (o, since) in sunk)
+                if (s + 1 - since >= SinkGraceSeconds && !stuck.Contains(o))
+                {
+                    stuck.Add(o);
+                    failures++;
+                    byReason["stuck in or under the pusher table"] = byReason.GetValueOrDefault("stuck in or under the pusher table") + 1;
+                    if (failures <= 20) Console.WriteLine($"t={s + 1}s: medal at {o.myTransform.Position} in or under the pusher table for {SinkGraceSeconds} s");
+                }
         }
         wall.Stop();
         long balance = In() - in0 - (Out() - out0) - (pool.ActiveMedals - field0);
@@ -96,14 +137,20 @@ public static class PileCheck
             Console.WriteLine($"medals not accounted for: {balance}");
         }
         var p = engine.Physics;
+        string reasons = byReason.Count > 0 ? " (" + string.Join(", ", byReason.Select(r => $"{r.Value} {r.Key}")) + ")" : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pile {minField}-{maxField} medals, {seconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s ({seconds / wall.Elapsed.TotalSeconds:0.0}x real time), " +
             $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
             $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
-            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; {failures} failures"));
+            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; " +
+            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures{reasons}"));
         engine.SendApplicationPause(true);
         return failures == 0 ? 0 : 1;
     }
+
+    const string InsideTable = "inside the pusher table";
+    const string UnderTable = "under the pusher table";
+    const int SinkGraceSeconds = 5;
 
     /// <summary>Why a medal is where no medal can be, or null.</summary>
     static string? Escaped(Vector3 p, Vector3 pusher)
@@ -121,7 +168,11 @@ public static class PileCheck
         var local = p - pusher;
         if (MathF.Abs(local.X) < halfW - 0.1f && MathF.Abs(local.Z) < PusherSceneBuilder.PUSHER_DEPTH / 2 - 0.05f &&
             local.Y > -PusherSceneBuilder.PUSHER_TOP / 2 + 0.05f && local.Y < PusherSceneBuilder.PUSHER_TOP / 2 - 0.05f)
-            return "inside the pusher table";
+            return InsideTable;
+        // The table's underside all but touches the floor: nothing gets there except through the table.
+        if (MathF.Abs(local.X) < halfW - 0.1f && MathF.Abs(local.Z) < PusherSceneBuilder.PUSHER_DEPTH / 2 - 0.05f &&
+            local.Y <= -PusherSceneBuilder.PUSHER_TOP / 2 + 0.05f && p.Y > -0.1f)
+            return UnderTable;
         return null;
     }
 }

@@ -14,8 +14,9 @@ namespace MedalCabinet.Bench;
 /// <summary>
 /// The real pusher scene with a pile of 300, 600 or 1 000 medals: one engine frame that includes one
 /// 0.03 s physics step (behaviours, triggers, pusher, hoppers), against the 16.7 ms budget of 60 frames a
-/// second. Settled: the pile alone under the moving pusher. Live: as in play, the finger shoots all the
-/// time and the hoppers drop medals, so flying and falling medals take continuous collision. Physics
+/// second. Settled: the pile alone under the moving pusher (it sheds medals over the front). Live: as in
+/// play, the finger shoots all the time and the hoppers top the pile up to its size, so flying and falling
+/// medals take continuous collision. Physics
 /// threads are as on an 8-core machine. The physics step's median and p99 over the measured steps are printed.
 /// </summary>
 [MemoryDiagnoser]
@@ -60,10 +61,15 @@ public class PusherBench
     [IterationSetup]
     public void KeepFed()
     {
-        // The hoppers keep dropping while the pusher sheds medals over the front.
+        // The hoppers top the pile up to its size while the pusher sheds medals over the front.
+        int onField = ObjectPooling.I.ActiveMedals;
+        minField = Math.Min(minField, onField);
+        maxField = Math.Max(maxField, onField);
         var data = SaveLoadManager.I.pusherData;
-        if (Live && data.payoutMedal < 10) data.payoutMedal += 20;
+        if (Live && data.payoutMedal == 0 && onField < Medals) data.payoutMedal = Math.Min(40, Medals - onField);
     }
+
+    int minField = int.MaxValue, maxField;
 
     [Benchmark]
     public void FrameWithPhysicsStep() => engine.Tick(0.03f);
@@ -71,7 +77,7 @@ public class PusherBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// physics step median {engine.Physics.StepMsMedian:0.00} ms, p99 {engine.Physics.StepMsP99:0.00} ms over {engine.Physics.StepCount} steps, {engine.Physics.ThreadCount} threads, {ObjectPooling.I.ActiveMedals} medals");
+        Console.WriteLine($"// physics step median {engine.Physics.StepMsMedian:0.00} ms, p99 {engine.Physics.StepMsP99:0.00} ms over {engine.Physics.StepCount} steps, {engine.Physics.ThreadCount} threads, {minField}-{maxField} medals");
         engine.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

@@ -22,7 +22,6 @@ public sealed class AudioClipReader(AudioClip clip, bool loop)
     {
         int ch = Clip.Channels, total = Clip.Frames, filled = 0;
         if (into.Length < frames * ch) throw new ArgumentException("Buffer shorter than the frame count.", nameof(into));
-        var src = Clip.Samples.AsSpan();
         while (filled < frames)
         {
             if (Cursor >= total)
@@ -31,7 +30,7 @@ public sealed class AudioClipReader(AudioClip clip, bool loop)
                 Cursor = LoopStart;
             }
             int n = Math.Min(frames - filled, total - Cursor);
-            src.Slice(Cursor * ch, n * ch).CopyTo(into.Slice(filled * ch));
+            Clip.ReadFrames(Cursor, into.Slice(filled * ch), n);
             filled += n;
             Cursor += n;
         }

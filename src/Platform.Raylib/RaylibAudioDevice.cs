@@ -116,6 +116,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return h;
     }
 
+    static Sound LoadSound(AudioClip clip)
+    {
+        if (!clip.IsPcm16) return LoadSound(clip.Samples, clip.Channels, clip.SampleRate);
+        fixed (short* p = clip.Pcm16)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Frames,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = p,
+            };
+            return RL.LoadSoundFromWave(wave);
+        }
+    }
+
     static Sound LoadSound(float[] samples, int channels, int sampleRate)
     {
         fixed (float* p = samples)
@@ -142,7 +159,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         public SoundPool Pool(bool reverb)
         {
-            if (!reverb) return dry ??= new SoundPool(LoadSound(Clip.Samples, Clip.Channels, Clip.SampleRate), Clip.Length);
+            if (!reverb) return dry ??= new SoundPool(LoadSound(Clip), Clip.Length);
             if (wet == null)
             {
                 var samples = AudioReverb.Render(Clip.Samples, Clip.Channels, Clip.SampleRate);

@@ -316,6 +316,18 @@ public sealed class RaylibHost : IAppHost, IDisposable
         engine.SendApplicationPause(away);
     }
 
+    /// <summary>
+    /// The backend's fixed cost of a frame and nothing else: the canvas cleared in its off-screen pass and
+    /// blitted to the window as <see cref="Frame"/> does (no tick, no scene, no UI). Benchmarks compare frames with it.
+    /// </summary>
+    public void BareFrame()
+    {
+        RL.BeginTextureMode(canvas);
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        RL.EndTextureMode();
+        Present();
+    }
+
     void Present()
     {
         var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());

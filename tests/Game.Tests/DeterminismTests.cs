@@ -24,6 +24,7 @@ public sealed class DeterminismTests
         // Wall time and step timings are the machine's, not the game's.
         report.Remove("wallSeconds");
         report.Remove("startupMs");
+        report.Remove("memory");
         report["physics"]!.AsObject().Remove("stepMsMedian");
         report["physics"]!.AsObject().Remove("stepMsP99");
         var files = Directory.GetFiles(dataDir, "*.data").ToDictionary(f => Path.GetFileName(f), File.ReadAllText);

@@ -48,6 +48,17 @@ public static class RunReport
             ["stepMsMedian"] = Math.Round(engine.Physics.StepMsMedian, 3),
             ["stepMsP99"] = Math.Round(engine.Physics.StepMsP99, 3),
         };
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            var gc = GC.GetGCMemoryInfo();
+            report["memory"] = new JsonObject
+            {
+                ["workingSetMiB"] = Math.Round(self.WorkingSet64 / 1048576.0, 1),
+                ["peakWorkingSetMiB"] = Math.Round(self.PeakWorkingSet64 / 1048576.0, 1),
+                ["managedHeapMiB"] = Math.Round(gc.HeapSizeBytes / 1048576.0, 1),
+                ["managedCommittedMiB"] = Math.Round(gc.TotalCommittedBytes / 1048576.0, 1),
+            };
+        }
         report["ui"] = new JsonObject
         {
             ["windows"] = new JsonArray(WindowUI.OpenWindows(engine).Select(w => (JsonNode)w).ToArray()),

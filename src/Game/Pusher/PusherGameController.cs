@@ -27,6 +27,13 @@ public sealed class PusherGameController : MonoBehaviour
 
     /// <summary>Continuous collision for bodies faster than this many times the table's peak speed.</summary>
     public const float CONTINUOUS_COLLISION_FROM = 2f;
+    /// <summary>
+    /// One pass: a falling medal stops on the first medal it meets; further passes, for what that medal
+    /// then hits, cost as much again each in a dense pile and change nothing visible.
+    /// </summary>
+    public const int CONTINUOUS_COLLISION_PASSES = 1;
+    /// <summary>Steps a landed medal keeps continuous collision: the field is boxes, which nothing sinks through.</summary>
+    public const int CONTINUOUS_COLLISION_COOLDOWN = 2;
 
     static PusherData Data => SaveLoadManager.I.pusherData;
 
@@ -36,13 +43,22 @@ public sealed class PusherGameController : MonoBehaviour
         Time.FixedDeltaTime = CameraMover.FIXED_STEP;
         // Medals shoved along by the table need no continuous collision; flying and falling ones do.
         Engine.Physics.ContinuousCollisionMinSpeed = CONTINUOUS_COLLISION_FROM * PusherMover.PEAK_SPEED;
+        Engine.Physics.ContinuousCollisionLinearOnly = true;
+        Engine.Physics.ContinuousCollisionPasses = CONTINUOUS_COLLISION_PASSES;
+        Engine.Physics.ContinuousCollisionCooldownSteps = CONTINUOUS_COLLISION_COOLDOWN;
         if (!Data.isJP_Payouting)
             SoundManager.I.BGM_Play(Data.enabledUltimateMode ? BgmNames.UltimateMode1 : BgmNames.PusherGameMain, false);
     }
 
     bool PayoutsPending => Data.payoutMedal > 0 || Data.payoutBall > 0 || Data.payoutChip > 0;
 
-    protected override void OnDestroy() => Engine.Physics.ContinuousCollisionMinSpeed = 0;
+    protected override void OnDestroy()
+    {
+        Engine.Physics.ContinuousCollisionMinSpeed = 0;
+        Engine.Physics.ContinuousCollisionLinearOnly = false;
+        Engine.Physics.ContinuousCollisionPasses = 4;
+        Engine.Physics.ContinuousCollisionCooldownSteps = 10;
+    }
 
     protected override void Update()
     {

@@ -1,12 +1,25 @@
+using System.IO.MemoryMappedFiles;
+
 namespace MedalCabinet.Platform;
 
 public enum AudioChannel { Effect, Music }
 
-/// <summary>PCM sound held in memory: interleaved float samples in [-1, 1].</summary>
-public sealed class AudioClip
+/// <summary>
+/// PCM sound held in memory: interleaved samples in [-1, 1], as floats (effects, made at start-up),
+/// as 16-bit integers (music: a minute of stereo is 10 MB so, not 21), as 16-bit integers mapped from a
+/// file (only the parts played are read into memory, and the system may drop them again) or as silence
+/// of a given length (no samples held at all).
+/// </summary>
+public sealed unsafe class AudioClip
 {
+    readonly float[]? floats;
+    readonly short[]? pcm16;
+    readonly short* mapped;
+    // Kept so the mapping lives as long as the clip.
+    readonly (MemoryMappedFile File, MemoryMappedViewAccessor View)? mapping;
+    readonly int frames;
+
     public string Name { get; }
-    public float[] Samples { get; }
     public int Channels { get; }
     public int SampleRate { get; }
 
@@ -14,17 +27,96 @@ public sealed class AudioClip
     public int LoopStartFrame { get; init; }
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate, samples.Length / Math.Max(1, channels)) => floats = samples;
+
+    /// <summary>A clip of 16-bit samples (full scale ±32767).</summary>
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate, samples.Length / Math.Max(1, channels)) => pcm16 = samples;
+
+    AudioClip(string name, int channels, int sampleRate, int frames)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+        this.frames = frames;
     }
 
-    public int Frames => Samples.Length / Channels;
+    AudioClip(string name, int channels, int sampleRate, int frames, short* mapped, (MemoryMappedFile, MemoryMappedViewAccessor) mapping)
+        : this(name, channels, sampleRate, frames)
+    {
+        this.mapped = mapped;
+        this.mapping = mapping;
+    }
+
+    /// <summary>
+    /// A clip of interleaved 16-bit samples that a file holds from <paramref name="byteOffset"/> on, mapped
+    /// read-only rather than read: the file must not change while the clip is in use.
+    /// </summary>
+    public static AudioClip MapPcm16(string name, string path, long byteOffset, int frames, int channels, int sampleRate)
+    {
+        long bytes = (long)frames * channels * sizeof(short);
+        if (new FileInfo(path).Length < byteOffset + bytes) throw new ArgumentException("The file is shorter than the clip.", nameof(path));
+        var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        try
+        {
+            var view = file.CreateViewAccessor(0, byteOffset + bytes, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            return new AudioClip(name, channels, sampleRate, frames, (short*)(p + view.PointerOffset + byteOffset), (file, view));
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A silent clip of <paramref name="frames"/> frames that holds no samples.</summary>
+    public static AudioClip Silence(string name, int frames, int channels, int sampleRate) =>
+        new(name, channels, sampleRate, Math.Max(0, frames));
+
+    public int Frames => frames;
     public float Length => (float)Frames / SampleRate;
+
+    /// <summary>The samples as 16-bit integers when the clip holds them so, else empty.</summary>
+    public ReadOnlySpan<short> Pcm16 => mapped != null ? new ReadOnlySpan<short>(mapped, frames * Channels) : pcm16;
+
+    public bool IsPcm16 => pcm16 != null || mapped != null;
+
+    /// <summary>Whether the samples are read from a mapped file rather than held.</summary>
+    public bool IsMapped => mapping != null;
+
+    /// <summary>The samples as floats: the clip's own array for a float clip, else a new copy (tests and one-off uses).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (floats != null) return floats;
+            var copy = new float[frames * Channels];
+            ReadFrames(0, copy, frames);
+            return copy;
+        }
+    }
+
+    /// <summary>Copies <paramref name="count"/> frames from <paramref name="startFrame"/> into <paramref name="into"/> as floats.</summary>
+    public void ReadFrames(int startFrame, Span<float> into, int count)
+    {
+        int n = count * Channels, from = startFrame * Channels;
+        if (into.Length < n) throw new ArgumentException("Buffer shorter than the frame count.", nameof(into));
+        if (startFrame < 0 || startFrame + count > frames) throw new ArgumentOutOfRangeException(nameof(startFrame));
+        if (floats != null) floats.AsSpan(from, n).CopyTo(into);
+        else if (IsPcm16)
+        {
+            var src = Pcm16.Slice(from, n);
+            for (int i = 0; i < src.Length; i++) into[i] = src[i] * (1f / 32767f);
+        }
+        else into[..n].Clear();
+    }
+
+    /// <summary>A float sample in [-1, 1] as 16 bits, rounded, clamped.</summary>
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
 }
 
 /// <summary>One playing sound on the device.</summary>

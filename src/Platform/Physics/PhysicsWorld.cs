@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     // Jitter's worker pool is one per process; worlds stepping on it take turns.
     static readonly object PoolGate = new();
-    const int CcdCooldownSteps = 10;
 
     readonly Engine engine;
     readonly World world;
@@ -56,6 +55,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.PostSubStep += _ => SubstepDone?.Invoke();
         Array.Fill(layerMasks, uint.MaxValue);
         layerFilter = new LayerFilter(this);
+        world.BroadPhaseFilter = layerFilter;
         rayFilter = RayAccepts;
     }
 
@@ -63,6 +63,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Raised on the stepping thread after each substep (a step's slow part has pauses for other work).</summary>
     public event Action? SubstepDone;
+
+    /// <summary>The Jitter world itself, for measuring tools.</summary>
+    internal World Jitter => world;
 
     /// <summary>
     /// A quarter of the cores, at most 4: the window draws (and software GL rasterises) on the rest, and
@@ -147,6 +150,25 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public float ContinuousCollisionMinSpeed { get; set; }
 
+    /// <summary>
+    /// <see cref="ContinuousCollisionMinSpeed"/> counts travel alone, not spin: a coin tumbling over an edge
+    /// spins fast while it barely moves, and Jitter's sweeps for it cost the most in a dense pile.
+    /// </summary>
+    public bool ContinuousCollisionLinearOnly { get; set; }
+
+    /// <summary>
+    /// Steps a body keeps continuous collision after it stopped needing it: dropping it while a body still
+    /// hovers on its continuous-collision contact can let it sink through a triangle mesh.
+    /// </summary>
+    public int ContinuousCollisionCooldownSteps { get; set; } = 10;
+
+    /// <summary>Passes of Jitter's continuous collision a step (each finds hits the last one's responses caused).</summary>
+    public int ContinuousCollisionPasses
+    {
+        get => world.CcdIterations;
+        set => world.CcdIterations = Math.Max(1, value);
+    }
+
     /// <summary>Threads a step may use, the calling thread included.</summary>
     public int ThreadCount => threads;
 
@@ -196,22 +218,54 @@ public sealed partial class PhysicsWorld : IDisposable
         bool any = false;
         foreach (var m in layerMasks) any |= m != uint.MaxValue;
         // No filter at all is cheaper than one that accepts everything.
-        world.BroadPhaseFilter = any ? layerFilter : null;
+        anyLayerIgnored = any;
     }
+
+    bool anyLayerIgnored;
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
 
     internal bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>
+    /// Before Jitter's exact test of a pair (whose bounding boxes overlap): layers, and for two plain
+    /// cylinders a cheap separating test. In a pile of coins most such pairs do not touch (two tilted
+    /// discs' boxes overlap long before the discs do), and the exact test costs far more.
+    /// </summary>
     sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         // Runs on worker threads; it only reads.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            // Continuous collision asks this too, about shapes that may meet later in the step.
+            if (a is CylinderShape ca0 && b is CylinderShape cb0 && !a.RigidBody.EnableCcd && !b.RigidBody.EnableCcd && CylindersApart(ca0, cb0))
+                return false;
+            if (!owner.anyLayerIgnored) return true;
             if (!owner.shapeOwners.TryGetValue(a.ShapeId, out var ca) || !owner.shapeOwners.TryGetValue(b.ShapeId, out var cb)) return true;
             return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
         }
+    }
+
+    /// <summary>Whether two cylinders are certainly apart: bounding spheres, then each one's axis as a separating axis.</summary>
+    internal static bool CylindersApart(CylinderShape a, CylinderShape b)
+    {
+        ref RigidBodyData da = ref a.RigidBody.Data;
+        ref RigidBodyData db = ref b.RigidBody.Data;
+        var d = db.Position - da.Position;
+        float ra = a.Radius, ha = a.Height * 0.5f, rb = b.Radius, hb = b.Height * 0.5f;
+        float reach = MathF.Sqrt(ra * ra + ha * ha) + MathF.Sqrt(rb * rb + hb * hb);
+        if (d.LengthSquared() > reach * reach) return true;
+        // Jitter's cylinders stand along their local y axis.
+        var na = JVector.Transform(JVector.UnitY, da.Orientation);
+        var nb = JVector.Transform(JVector.UnitY, db.Orientation);
+        float c = MathF.Min(1f, MathF.Abs(JVector.Dot(na, nb)));
+        float s = MathF.Sqrt(1f - c * c);
+        // The other cylinder's half-extent along this one's axis: its half-height tilted plus its radius.
+        float along = hb * c + rb * s;
+        if (MathF.Abs(JVector.Dot(na, d)) > ha + along) return true;
+        along = ha * c + ra * s;
+        return MathF.Abs(JVector.Dot(nb, d)) > hb + along;
     }
 
     // ---- queries ----
@@ -635,11 +689,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var v = d.Velocity.ToNumerics();
         h.PreStepVelocity = v;
-        float speed = v.Length() + d.AngularVelocity.ToNumerics().Length() * h.Radius;
-        bool ccd = rb.ContinuousCollision || (speed * dt > ContinuousCollisionTravel * h.MinExtent && speed >= ContinuousCollisionMinSpeed);
+        float linear = v.Length();
+        float speed = linear + d.AngularVelocity.ToNumerics().Length() * h.Radius;
+        bool ccd = rb.ContinuousCollision || (speed * dt > ContinuousCollisionTravel * h.MinExtent && (ContinuousCollisionLinearOnly ? linear : speed) >= ContinuousCollisionMinSpeed);
         // Switching off only after a quiet spell: dropping it while a medal still hovers on its
         // continuous-collision contact can let the medal sink through a triangle mesh.
-        if (ccd) h.CcdQuietSteps = CcdCooldownSteps;
+        if (ccd) h.CcdQuietSteps = ContinuousCollisionCooldownSteps;
         else if (h.CcdOn && --h.CcdQuietSteps > 0) ccd = true;
         if (ccd != h.CcdOn)
         {

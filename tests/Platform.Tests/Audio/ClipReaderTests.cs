@@ -44,6 +44,34 @@ public sealed class ClipReaderTests
     }
 
     [Fact]
+    public void A_16_bit_clip_streams_as_floats_across_its_loop_and_silence_holds_no_samples()
+    {
+        const int frames = 10;
+        var pcm = new short[frames * 2];
+        for (int i = 0; i < frames; i++)
+        {
+            pcm[i * 2] = (short)(i * 1000);
+            pcm[i * 2 + 1] = (short)(-i * 1000);
+        }
+        var reader = new AudioClipReader(new AudioClip("ramp16", pcm, 2, 48000) { LoopStartFrame = 4 }, loop: true);
+        var buf = new float[14 * 2];
+        Assert.Equal(14, reader.Read(buf, 14));
+        int[] frameOrder = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 4, 5, 6, 7];
+        for (int k = 0; k < frameOrder.Length; k++)
+        {
+            Assert.Equal(frameOrder[k] * 1000 / 32767f, buf[k * 2], 1e-6f);
+            Assert.Equal(-frameOrder[k] * 1000 / 32767f, buf[k * 2 + 1], 1e-6f);
+        }
+
+        var silence = AudioClip.Silence("quiet", 48000 * 60, 2, 48000);
+        Assert.Equal((48000 * 60, 60f), (silence.Frames, silence.Length));
+        Assert.True(silence.Pcm16.IsEmpty && !silence.IsPcm16);
+        Array.Fill(buf, 99f);
+        Assert.Equal(14, new AudioClipReader(silence, loop: true).Read(buf, 14));
+        Assert.All(buf, x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
     public void A_clip_that_does_not_loop_is_padded_with_silence_after_its_end()
     {
         var reader = new AudioClipReader(Ramp(10, 0), loop: false);

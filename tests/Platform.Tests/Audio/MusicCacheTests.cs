@@ -19,13 +19,16 @@ public sealed class MusicCacheTests
             var path = Cache(dir).PathFor(song)!;
             Assert.Equal(32 + first.Length * 2, new FileInfo(path).Length);
 
-            // A fresh process finds the file: its samples are the 16-bit copy, not a new float render.
-            var again = Cache(dir).LoadOrRender(TinySong());
-            Assert.True(Quantised(again));
-            Assert.Equal(first.Length, again.Length);
-            Assert.All(Enumerable.Range(0, first.Length), i => Assert.Equal(first[i], again[i], 1f / 30000f));
-
+            // A fresh process reads the file rather than rendering: a sample changed on disk comes back changed.
             var bytes = File.ReadAllBytes(path);
+            int marked = first.Length / 2;
+            BitConverter.GetBytes((short)(first[marked] ^ 0x55)).CopyTo(bytes, 32 + marked * 2);
+            File.WriteAllBytes(path, bytes);
+            var again = Cache(dir).LoadOrRender(TinySong());
+            Assert.Equal(first.Length, again.Length);
+            Assert.Equal((short)(first[marked] ^ 0x55), again[marked]);
+            Assert.Equal(first.Where((_, i) => i != marked), again.Where((_, i) => i != marked));
+
             switch (damage)
             {
                 case "empty": bytes = []; break;
@@ -34,10 +37,45 @@ public sealed class MusicCacheTests
                 case "other version": bytes[4]++; break;
             }
             File.WriteAllBytes(path, bytes);
+            // Rendered again (the mark is gone) and written over the damaged file. Parts mix on several
+            // threads, so a render can differ from the last in its lowest bit.
             var rendered = Cache(dir).LoadOrRender(TinySong());
-            Assert.False(Quantised(rendered));
+            Assert.Equal(first.Length, rendered.Length);
+            Assert.InRange(Math.Abs(rendered[marked] - first[marked]), 0, 2);
+            Assert.All(Enumerable.Range(0, first.Length), i => Assert.InRange(Math.Abs(rendered[i] - first[i]), 0, 2));
             Assert.Equal(32 + first.Length * 2, new FileInfo(path).Length);
             Assert.Single(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithAFolderAClipMapsItsCacheFileInsteadOfHoldingItsSamples(bool damagedFirst)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mc-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (damagedFirst)
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllBytes(Cache(dir).PathFor(TinySong())!, new byte[100]);
+            }
+            var clip = Cache(dir).Clip("Tiny");
+            // What the file holds now (read, not rendered: it is whole).
+            var expected = Cache(dir).LoadOrRender(TinySong());
+            Assert.True(clip.IsMapped);
+            Assert.Equal((2, TinySong().LoopFrames), (clip.Channels, clip.Frames));
+            Assert.True(clip.Pcm16.SequenceEqual(expected));
+            var floats = new float[16];
+            clip.ReadFrames(clip.Frames - 8, floats, 8);
+            Assert.Equal(expected[^16..].Select(x => x / 32767f), floats);
+
+            Assert.False(new MusicCache(_ => TinySong()).Clip("Tiny").IsMapped);
         }
         finally
         {
@@ -81,6 +119,4 @@ public sealed class MusicCacheTests
         s.Add(MusicPresets.Kit(), s.Drum(MusicDrums.Kick, "x...x...x...x..."));
         return s.Song;
     }
-
-    static bool Quantised(float[] s) => s.All(x => Math.Abs(x * 32767f - MathF.Round(x * 32767f)) < 1e-3f);
 }

@@ -5,7 +5,8 @@ namespace MedalCabinet.Platform.Audio.Synthesis;
 
 /// <summary>
 /// Rendered music, each cue made at most once per cache (its clips can be shared by every engine) and, once a
-/// folder is given, kept on disk as 16-bit PCM so the next run loads instead of rendering. A file is named by its
+/// folder is given, kept on disk as 16-bit PCM so the next run loads instead of rendering; a clip then maps its
+/// file rather than holding its samples, so a scene's tracks cost memory only as far as they have played. A file is named by its
 /// cue, the renderer version and the song's fingerprint; one that is unreadable, of the wrong size or from another
 /// version is ignored and replaced. Writes go to a temporary file renamed into place.
 /// </summary>
@@ -46,7 +47,7 @@ public sealed class MusicCache
 
     /// <summary>A silent clip of the cue's name and length, for engines that have no sound device.</summary>
     public AudioClip Silent(string cue) =>
-        silent.GetOrAdd(cue, c => new AudioClip(c, new float[songs(c).LoopFrames * 2], 2, Synth.SampleRate));
+        silent.GetOrAdd(cue, c => AudioClip.Silence(c, songs(c).LoopFrames, 2, Synth.SampleRate));
 
     public bool IsReady(string cue) => clips.TryGetValue(cue, out var lazy) && lazy.IsValueCreated;
 
@@ -56,16 +57,42 @@ public sealed class MusicCache
     AudioClip Make(string cue)
     {
         var song = songs(cue);
-        var samples = LoadOrRender(song);
-        return new AudioClip(cue, samples, 2, Synth.SampleRate) { LoopStartFrame = 0 };
+        // Music is most of the sound in memory: mapped from the disk cache when there is one, else 16 bits.
+        string? path = PathFor(song);
+        if (path != null && (IsValid(path, song.LoopFrames) || Write(path, song)))
+        {
+            try
+            {
+                return AudioClip.MapPcm16(cue, path, HeaderBytes, song.LoopFrames, 2, Synth.SampleRate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // Held in memory instead, below.
+            }
+        }
+        return new AudioClip(cue, LoadOrRender(song), 2, Synth.SampleRate) { LoopStartFrame = 0 };
     }
 
-    /// <summary>The song's interleaved stereo loop, read from the disk cache when a valid copy is there.</summary>
-    public float[] LoadOrRender(MusicSong song)
+    bool Write(string path, MusicSong song)
+    {
+        TryWrite(path, song.Name, Render(song));
+        return IsValid(path, song.LoopFrames);
+    }
+
+    static short[] Render(MusicSong song)
+    {
+        var rendered = Sequencer.Render(song);
+        var samples = new short[rendered.Length];
+        for (int i = 0; i < rendered.Length; i++) samples[i] = AudioClip.ToPcm16(rendered[i]);
+        return samples;
+    }
+
+    /// <summary>The song's interleaved stereo loop as 16-bit samples, read from the disk cache when a valid copy is there.</summary>
+    public short[] LoadOrRender(MusicSong song)
     {
         string? path = PathFor(song);
         if (path != null && TryRead(path, song.LoopFrames) is { } cached) return cached;
-        var samples = Sequencer.Render(song);
+        var samples = Render(song);
         if (path != null) TryWrite(path, song.Name, samples);
         return samples;
     }
@@ -76,19 +103,35 @@ public sealed class MusicCache
 
     static string FilePrefix(string cue) => $"bgm-{cue}-";
 
-    static float[]? TryRead(string path, int frames)
+    static bool HeaderFits(ReadOnlySpan<byte> header, long length, int frames)
+    {
+        if (length != HeaderBytes + (long)frames * 2 * sizeof(short) || header.Length < HeaderBytes) return false;
+        var head = MemoryMarshal.Cast<byte, int>(header[..HeaderBytes]);
+        return (uint)head[0] == Magic && head[1] == RendererVersion && head[2] == Synth.SampleRate && head[3] == 2 && head[4] == frames;
+    }
+
+    /// <summary>Whether the file is a whole cache entry of this many frames (its header read, not its samples).</summary>
+    static bool IsValid(string path, int frames)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            return f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && HeaderFits(header, f.Length, frames);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static short[]? TryRead(string path, int frames)
     {
         try
         {
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != HeaderBytes + frames * 2 * sizeof(short)) return null;
-            var head = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderBytes));
-            if ((uint)head[0] != Magic || head[1] != RendererVersion || head[2] != Synth.SampleRate || head[3] != 2 || head[4] != frames)
-                return null;
-            var pcm = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes));
-            var samples = new float[pcm.Length];
-            for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] * (1f / 32767f);
-            return samples;
+            if (!HeaderFits(bytes, bytes.Length, frames)) return null;
+            return MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes)).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -96,7 +139,7 @@ public sealed class MusicCache
         }
     }
 
-    static void TryWrite(string path, string cue, float[] samples)
+    static void TryWrite(string path, string cue, short[] samples)
     {
         var dir = Path.GetDirectoryName(path)!;
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -110,8 +153,7 @@ public sealed class MusicCache
             head[2] = Synth.SampleRate;
             head[3] = 2;
             head[4] = samples.Length / 2;
-            var pcm = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(HeaderBytes));
-            for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(bytes.AsSpan(HeaderBytes));
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 f.Write(bytes);
