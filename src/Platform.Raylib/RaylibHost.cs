@@ -108,6 +108,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         overlay.Visible = this.options.ShowOverlay;
         gpuFence = GpuFence.Load();
         RL.SetTargetFPS(this.options.Uncapped ? 0 : 60);
+        input.OpenRawPresses();
     }
 
     void FitToMonitor()
@@ -422,6 +423,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         scene3D.Dispose();
         Ui.Dispose();
         Glyphs.Dispose();
+        input.Dispose();
         RL.UnloadRenderTexture(canvas);
         if (backdrop.Id != 0) RL.UnloadRenderTexture(backdrop);
         RL.CloseWindow();

@@ -13,9 +13,10 @@ namespace MedalCabinet.Platform.Raylib;
 /// frame (<see cref="Refresh"/>: between physics steps, between drawing passes) and every press seen is
 /// latched for the next frame. Each poll empties raylib's key, character and wheel queues, so they are
 /// drained into ours right after every poll: keys still come from raylib's pressed-key queue, which keeps
-/// a press released again within one batch.
+/// a press released again within one batch. A click over within one batch is recovered from the display
+/// server's raw button events (<see cref="RawPointer"/>).
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>Extra polls closer together than this gain nothing (a click lasts tens of milliseconds).</summary>
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(2);
@@ -26,6 +27,8 @@ public sealed class RaylibInput : IInputSource
     readonly HashSet<Key> pressedKeys = new();
     readonly HashSet<Key> framePressed = new();
     readonly PointerSampler sampler = new();
+    readonly RawPressMatcher matcher = new();
+    RawPointer? raw;
     long lastPoll = Stopwatch.GetTimestamp();
     Vector2? pointer;
     bool held;
@@ -86,7 +89,41 @@ public sealed class RaylibInput : IInputSource
         Sample();
     }
 
-    void Sample() => sampler.Sample(RL.IsMouseButtonDown(MouseButton.Left), Letterbox.ToCanvas(RL.GetMousePosition()));
+    void Sample()
+    {
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        var at = Letterbox.ToCanvas(RL.GetMousePosition());
+        bool pressed = down && !sampler.Held;
+        sampler.Sample(down, at);
+        if (raw == null) return;
+        int lost = matcher.Poll(raw.TakePresses(), pressed);
+        // Raw presses come from every window on the screen: take only those on ours while it has focus.
+        if (lost > 0 && RL.IsWindowFocused() && PointerOnWindow()) sampler.AddClicks(lost, at);
+    }
+
+    bool PointerOnWindow()
+    {
+        if (raw?.Pointer() is not { } p) return false;
+        var w = RL.GetWindowPosition();
+        int x = p.X - (int)w.X, y = p.Y - (int)w.Y;
+        return x >= 0 && y >= 0 && x < RL.GetScreenWidth() && y < RL.GetScreenHeight();
+    }
+
+    /// <summary>
+    /// Starts reading raw presses from the display server, for the clicks the window's own events lose.
+    /// Without them (no XInput 2 here) clicks work as before, bar the shortest.
+    /// </summary>
+    internal void OpenRawPresses()
+    {
+        raw = RawPointer.Open(out var why);
+        if (raw == null && why != null) Console.Error.WriteLine($"MedalCabinet: no raw mouse presses ({why}): the quickest clicks may be missed");
+    }
+
+    public void Dispose()
+    {
+        raw?.Dispose();
+        raw = null;
+    }
 
     // Raylib empties these queues (and the wheel) at every poll, its own end-of-frame one included: take
     // them right after each poll. The wheel is read only then, since reading does not consume it.

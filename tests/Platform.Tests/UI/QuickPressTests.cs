@@ -82,4 +82,36 @@ public sealed class QuickPressTests
         e.Tick(0.03f);
         Assert.True(input.Refreshes >= 4, $"{input.Refreshes} refreshes in one step of four substeps");
     }
+
+    /// <summary>
+    /// Polls as (raw presses, + when the window showed a press edge) → clicks lost at each poll. The raw
+    /// presses and the window's edges come on two connections, so either may lead by a poll.
+    /// </summary>
+    [Theory]
+    [InlineData("1+ 0-", "0 0")]
+    [InlineData("1- 0-", "0 1")]
+    [InlineData("1- 0+ 0-", "0 0 0")]
+    [InlineData("0+ 1- 0-", "0 0 0")]
+    [InlineData("2+ 0-", "0 1")]
+    [InlineData("1- 1+ 0-", "0 0 1")]
+    [InlineData("0+ 0- 1- 0-", "0 0 0 1")]
+    [InlineData("0- 3- 0-", "0 0 3")]
+    public void Raw_presses_the_window_never_showed_are_lost_clicks_and_none_is_counted_twice(string polls, string lost)
+    {
+        var matcher = new RawPressMatcher();
+        var got = polls.Split(' ').Select(p => matcher.Poll(p[0] - '0', p[1] == '+'));
+        Assert.Equal(lost, string.Join(' ', got));
+    }
+
+    [Fact]
+    public void A_lost_click_added_to_the_sampler_is_a_press_where_it_was_added_and_the_pointer_stays_up()
+    {
+        var sampler = new PointerSampler();
+        sampler.Sample(false, A);
+        sampler.AddClicks(1, B);
+        sampler.Sample(false, A);
+        Assert.False(sampler.Held);
+        Assert.Equal(B, sampler.Position);
+        Assert.Equal(1, sampler.TakePresses());
+    }
 }
