@@ -50,7 +50,8 @@ public static class EmbeddedServer
             return false;
         }
         lock (gate) server = s;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        // Bounded as a whole: a shutdown that never finishes must not keep the ending process alive.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Task.Run(Stop).Wait(TimeSpan.FromSeconds(5));
         return true;
     }
 
