@@ -20,7 +20,7 @@ public sealed class ScriptedPressTests
         {
             var options = new GameOptions
             {
-                DataDir = dir, Headless = true, Seed = 5, Seconds = 4, Scene = SceneNames.PusherGame,
+                DataDir = dir, Headless = true, Seed = 5, Seconds = 4, Scene = SceneNames.PusherGame, PhysicsThreads = 1,
                 Hold = holding ? new HoldAction(0, 0, 10) : null,
                 Presses = [new PressAction("MenuButton", 2)],
             };
