@@ -49,13 +49,9 @@ public static class PileCheck
         using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
         engine.Scenes.LoadScene(SceneNames.PusherGame);
         var host = new HeadlessHost(engine);
-        host.RunFor(1);
+        PileFill.Prepare(engine, host, target, live: true);
         var save = SaveLoadManager.I;
         var pool = ObjectPooling.I;
-        save.pusherData.payoutMedal = 0;
-        PileFill.Build(host, target);
-        save.myData.HaveMedal = 1_000_000;
-        if (engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(0.3f) is Vector2 aim) host.Hold(aim);
 
         var counters = engine.Services.Require<GameCounters>();
         long In() => counters["medalsShot"] + counters["medalsPaid"];
@@ -180,6 +176,20 @@ public static class PileCheck
 /// <summary>Builds a settled pile of about the given size on the pusher field, as the benchmarks start from.</summary>
 public static class PileFill
 {
+    /// <summary>
+    /// From a freshly loaded pusher scene: lets the first second run, drops the fresh payout, builds the pile
+    /// and, for a live pile, holds the finger on the field with a stock that never runs out.
+    /// </summary>
+    public static void Prepare(Engine engine, HeadlessHost host, int medals, bool live)
+    {
+        host.RunFor(1);
+        SaveLoadManager.I.pusherData.payoutMedal = 0;
+        Build(host, medals);
+        if (!live) return;
+        SaveLoadManager.I.myData.HaveMedal = 1_000_000;
+        if (engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(0.3f) is Vector2 aim) host.Hold(aim);
+    }
+
     public static void Build(HeadlessHost host, int medals)
     {
         // Top the pile up a few times: the pusher sheds what does not fit.

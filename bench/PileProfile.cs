@@ -31,16 +31,9 @@ public static class PileProfile
             using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
             engine.Scenes.LoadScene(SceneNames.PusherGame);
             var host = new HeadlessHost(engine);
-            host.RunFor(1);
+            PileFill.Prepare(engine, host, target, live);
             var save = SaveLoadManager.I;
             var pool = ObjectPooling.I;
-            save.pusherData.payoutMedal = 0;
-            PileFill.Build(host, target);
-            if (live)
-            {
-                save.myData.HaveMedal = 1_000_000;
-                if (engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(0.3f) is Vector2 aim) host.Hold(aim);
-            }
             var world = engine.Physics.Jitter;
             // Knobs to try settings on the same pile: ccd=SPEED, sub=N, iter=N, relax=N.
             foreach (var a in args.Skip(4))
@@ -63,7 +56,7 @@ public static class PileProfile
             double stepSum = 0, wstepSum = 0;
             var lastPos = new Dictionary<ObjectPooling.PusherObject, Vector3>();
             long d2 = 0, d10 = 0, d50 = 0, dMore = 0, b1 = 0, b2 = 0, b5 = 0, b10 = 0, b30 = 0, bFast = 0, ccdBelow = 0, ccdHigh = 0, ccdLow = 0, onTable = 0, beyond = 0, beyondSlow = 0, near = 0;
-            long steps = 0, contacts = 0, awake = 0, statics = 0, ccd = 0, islands = 0;
+            long steps = 0, contacts = 0, awake = 0, ccd = 0, islands = 0;
             var counter = new PairCounter { Inner = world.BroadPhaseFilter };
             world.BroadPhaseFilter = counter;
             engine.Physics.ResetStepStatistics();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -45,15 +44,8 @@ public class PusherBench
         engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
         engine.Scenes.LoadScene(SceneNames.PusherGame);
         host = new HeadlessHost(engine);
-        host.RunFor(1);
-        SaveLoadManager.I.pusherData.payoutMedal = 0;
-        PileFill.Build(host, Medals);
-        if (Live)
-        {
-            SaveLoadManager.I.myData.HaveMedal = 1_000_000;
-            if (engine.Services.Get<IFieldAim>()?.CanvasPointForFieldX(0.3f) is Vector2 aim) host.Hold(aim);
-            host.RunFor(1);
-        }
+        PileFill.Prepare(engine, host, Medals, Live);
+        if (Live) host.RunFor(1);
         Console.WriteLine($"// {ObjectPooling.I.ActiveMedals} medals on the field after settling");
         engine.Physics.ResetStepStatistics();
     }

@@ -41,9 +41,7 @@ public static class SceneCheck
             host.Attach(engine);
             engine.Scenes.LoadScene(SceneNames.PusherGame);
             var headless = new HeadlessHost(engine);
-            headless.RunFor(1);
-            SaveLoadManager.I.pusherData.payoutMedal = 0;
-            PileFill.Build(headless, medals);
+            PileFill.Prepare(engine, headless, medals, live: false);
             host.Attach(engine);
             for (int i = 0; i < 60; i++) host.Frame(engine);
 
