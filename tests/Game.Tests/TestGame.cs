@@ -44,6 +44,15 @@ public sealed class TestGame : IDisposable
         return this;
     }
 
+    /// <summary>Presses and lets go of a key, a frame each.</summary>
+    public void TapKey(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Frame();
+        Host.Input.SetKey(key, false);
+        Host.Frame();
+    }
+
     public TestGame Release()
     {
         Host.Release();

@@ -64,17 +64,6 @@ public static class JPC_ChanceBuilder
         return new Chances(comet, sun, inf);
     }
 
-    static CanvasGroup Group(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.StretchToParent();
-        var g = go.AddComponent<CanvasGroup>();
-        g.Alpha = 0;
-        g.BlocksRaycasts = false;
-        g.Interactable = false;
-        return g;
-    }
-
     static Text ValueText(string name, Transform parent, Vector2 size, float fontSize, string preset, out LetterAnimation anim)
     {
         var go = UiKit.RectC(name, parent, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
@@ -113,7 +102,7 @@ public static class JPC_ChanceBuilder
 
     static CJPC_JackpotValueUI BuildCometValues(Transform layer, JPC_Stage stage)
     {
-        var group = Group("CJPC_JackpotValueUI", layer);
+        var group = JackpotSceneBuilder.Layer("CJPC_JackpotValueUI", layer);
         var ui = group.GameObject.AddComponent<CJPC_JackpotValueUI>();
         ui.canvasGroup = group;
         var at = UiKit.RectC("CJPC_ValueAnchors", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10), CometValuesAt);
@@ -138,7 +127,7 @@ public static class JPC_ChanceBuilder
 
     static SJPC_JackpotValueUI BuildSunburstValue(Transform layer)
     {
-        var group = Group("SJPC_JackpotValueUI", layer);
+        var group = JackpotSceneBuilder.Layer("SJPC_JackpotValueUI", layer);
         var ui = group.GameObject.AddComponent<SJPC_JackpotValueUI>();
         ui.canvasGroup = group;
         var plate = Plate("SJPC_ValuePlate", group.Transform, new Vector2(330, 124), "SUNBURST JACKPOT", SlotFonts.SJP, 26);
@@ -151,7 +140,7 @@ public static class JPC_ChanceBuilder
 
     static SJPC_HitCrystalUI BuildCrystals(Transform layer, SJPC_Controller controller)
     {
-        var group = Group("SJPC_HitCrystalUI", layer);
+        var group = JackpotSceneBuilder.Layer("SJPC_HitCrystalUI", layer);
         var ui = group.GameObject.AddComponent<SJPC_HitCrystalUI>();
         ui.canvasGroup = group;
         ui.sjpc_Controller = controller;
@@ -203,10 +192,10 @@ public static class JPC_ChanceBuilder
 
     static IJPC_GetOddsUI BuildInfiniteTotal(Transform layer)
     {
-        var group = Group("IJPC_GetOddsUI", layer);
+        var group = JackpotSceneBuilder.Layer("IJPC_GetOddsUI", layer);
         var ui = group.GameObject.AddComponent<IJPC_GetOddsUI>();
         ui.canvasGroup = group;
-        var total = Group("IJPC_TotalGroup", group.Transform);
+        var total = JackpotSceneBuilder.Layer("IJPC_TotalGroup", group.Transform);
         ui.totalGroup = total;
         var plate = Plate("IJPC_TotalPlate", total.Transform, new Vector2(390, 170), "INFINITE JACKPOT", SlotFonts.IJP, 30);
         plate.RectTransform!.AnchoredPosition = TotalAt;

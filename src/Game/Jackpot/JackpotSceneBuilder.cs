@@ -56,7 +56,8 @@ public static class JackpotSceneBuilder
         return new Pieces(betUI, ticker, payout, skip);
     }
 
-    static CanvasGroup Layer(string name, Transform parent)
+    /// <summary>A full-size layer under <paramref name="parent"/>, hidden and not taking touches until shown.</summary>
+    internal static CanvasGroup Layer(string name, Transform parent)
     {
         var obj = GameObject.CreateUI(name, parent);
         obj.RectTransform!.StretchToParent();

@@ -186,14 +186,6 @@ public sealed class JackpotChanceRunTests
         Assert.Equal(medals0 - shot + got, My.haveMedal);
     }
 
-    static void Press(TestGame game, Key key)
-    {
-        game.Host.Input.SetKey(key, true);
-        game.Host.Frame();
-        game.Host.Input.SetKey(key, false);
-        game.Host.Frame();
-    }
-
     [Fact]
     public void TheQueueIsServedInOrderOneChanceAfterAnotherAndTheViewTourKeepsOff()
     {
@@ -217,7 +209,7 @@ public sealed class JackpotChanceRunTests
         Assert.True(game.Host.RunUntil(() => { Track(); return comet.IsRunning && mover.currentPosition == CameraMover.PositionType.JackpotChance; }, 60));
         // The side hoppers had paid SUNBURST's win before COMET started.
         Assert.Equal(0, (int)P.payoutMedal);
-        Press(game, Key.F6);
+        game.TapKey(Key.F6);
         game.For(3);
         Assert.Equal(CameraMover.PositionType.JackpotChance, mover.currentPosition);
         Hit(game, comet, pockets.First(p => p.cjpcOdds == CJPC_Odds.x20), CJPC_BALL);

@@ -32,14 +32,6 @@ public sealed class EventGuardTests
         return game;
     }
 
-    static void Press(TestGame game, Key key)
-    {
-        game.Host.Input.SetKey(key, true);
-        game.Host.Frame();
-        game.Host.Input.SetKey(key, false);
-        game.Host.Frame();
-    }
-
     [Fact]
     public void AQueuedValueThatNamesNoChanceIsDroppedAndLetsTheQueueRun()
     {
@@ -69,7 +61,7 @@ public sealed class EventGuardTests
         using var game = QuietField();
         var mover = GameObject.FindFirstObjectByType<CameraMover>()!;
         var p = SaveLoadManager.I.pusherData;
-        Press(game, Key.F6);
+        game.TapKey(Key.F6);
         Assert.Equal(CameraMover.PositionType.CroonChance_0, mover.currentPosition);
         p.slotStockList.Add(1);
         game.Host.Input.SetKey(Key.Space, true);
@@ -79,7 +71,7 @@ public sealed class EventGuardTests
         Assert.Equal(0, game.Counters["medalsShot"]);
         Assert.Equal(0, game.Counters.EventsStarted.GetValueOrDefault("Slot"));
 
-        for (int i = 0; i < 4; i++) Press(game, Key.F6);
+        for (int i = 0; i < 4; i++) game.TapKey(Key.F6);
         Assert.Equal(CameraMover.PositionType.MedalField, mover.currentPosition);
         game.For(2.5);
         Assert.Equal(1, game.Counters.EventsStarted.GetValueOrDefault("Slot"));
