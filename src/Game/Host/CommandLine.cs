@@ -13,6 +13,7 @@ public static class CommandLine
           --seed N            seed the random source
           --hold X[:A-B]      hold the finger on the pusher field at world x = X (from A to B seconds; default all the time)
           --auto-entry N      switch auto entry on with N medals a burst
+          --autoplay          each game scene plays its own game with a simple seeded policy (long simulated sessions)
           --report FILE       write a JSON report when the run ends
           --screenshot FILE   (window) save a PNG of the last frame before quitting
           --window WxH        (window) open the window at this size in screen pixels (default: fit the screen)
@@ -75,6 +76,9 @@ public static class CommandLine
                         break;
                     case "--auto-entry":
                         o = o with { AutoEntry = PositiveInt(a, Value(), 1, 1000) };
+                        break;
+                    case "--autoplay":
+                        o = o with { Autoplay = true };
                         break;
                     case "--report":
                         o = o with { ReportFile = Value() };

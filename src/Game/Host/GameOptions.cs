@@ -11,6 +11,9 @@ public sealed record GameOptions
     public ulong? Seed { get; init; }
     public HoldAction? Hold { get; init; }
     public int? AutoEntry { get; init; }
+
+    /// <summary>Each game scene plays its own game with a simple seeded policy.</summary>
+    public bool Autoplay { get; init; }
     public string? ReportFile { get; init; }
     public string? ScreenshotFile { get; init; }
 

@@ -13,6 +13,7 @@ public sealed class GameRun
     readonly Queue<PressAction> presses;
     readonly Stopwatch wall = Stopwatch.StartNew();
     bool autoEntryApplied;
+    IAutoplay? autoplayStarted;
     bool holding;
     readonly StockWatch stockWatch = new();
 
@@ -57,6 +58,11 @@ public sealed class GameRun
         {
             sw.EnableAutoEntry(n);
             autoEntryApplied = true;
+        }
+        if (options.Autoplay && engine.Services.Get<IAutoplay>() is { } ap && !ReferenceEquals(ap, autoplayStarted))
+        {
+            autoplayStarted = ap;
+            ap.StartAutoplay();
         }
 
         // A tap is a down on one frame and an up on the next. A release still owed, or a finger held on the

@@ -13,6 +13,7 @@ public static class WindowRunner
         var dataDir = Path.GetFullPath(options.DataDir ?? JsonSaveFileStore.DefaultDirectory());
         var wall = Stopwatch.StartNew();
         bool autoEntryApplied = false;
+        IAutoplay? autoplayStarted = null;
         var presses = new Queue<PressAction>(options.Presses);
         var hostOptions = new RaylibHostOptions
         {
@@ -29,6 +30,11 @@ public static class WindowRunner
                 {
                     sw.EnableAutoEntry(n);
                     autoEntryApplied = true;
+                }
+                if (options.Autoplay && e.Services.Get<IAutoplay>() is { } ap && !ReferenceEquals(ap, autoplayStarted))
+                {
+                    autoplayStarted = ap;
+                    ap.StartAutoplay();
                 }
                 // Scripted presses work in the window too (on real seconds), for screenshots of any screen.
                 while (presses.Count > 0 && presses.Peek().AtSeconds <= e.Time.UnscaledTimeAsDouble)

@@ -7,7 +7,7 @@ using MedalCabinet.Platform;
 namespace MedalCabinet.Game.Pusher;
 
 /// <summary>Shoots a burst of medals once per pusher stroke without touching the screen.</summary>
-public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch
+public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch, IAutoplay
 {
     public const int ENTRY_MIN = 2;
     public const int ENTRY_MAX = 10;
@@ -17,7 +17,23 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch
     public bool enabledAutoEntry;
     public bool isEntry;
 
-    protected override void Awake() => Engine.Services.Register<IAutoEntrySwitch>(this);
+    protected override void Awake()
+    {
+        Engine.Services.Register<IAutoEntrySwitch>(this);
+        Engine.Services.Register<IAutoplay>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Services.Unregister<IAutoEntrySwitch>(this);
+        Engine.Services.Unregister<IAutoplay>(this);
+    }
+
+    /// <summary>The pusher's own player keeps shooting by auto entry; a burst size already chosen stays.</summary>
+    public void StartAutoplay()
+    {
+        if (!enabledAutoEntry) EnableAutoEntry(5);
+    }
 
     public void EnableAutoEntry(int medalsPerBurst)
     {

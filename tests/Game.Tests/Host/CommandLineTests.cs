@@ -34,12 +34,13 @@ public sealed class CommandLineTests
     {
         var o = CommandLine.Parse(
             ["--data-dir", "d", "--scene", "PusherGameScene", "--seconds", "12.5", "--seed", "9", "--hold", "-0.5:1-3",
-             "--auto-entry", "4", "--report", "r.json", "--fps", "30", "--window", "1366x768", "--press", "B@2", "--press", "A@1",
+             "--auto-entry", "4", "--autoplay", "--report", "r.json", "--fps", "30", "--window", "1366x768", "--press", "B@2", "--press", "A@1",
              "--server", "http://10.0.0.2:7450/", "--sheet", "https://sheet.example/x", "--store", "https://store.example/app", "--online"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(((int, int)?)(1366, 768), o!.WindowSize);
         Assert.Equal(("d", "PusherGameScene", false, 12.5, 9UL, 4, "r.json", 30), (o!.DataDir, o.Scene, o.Headless, o.Seconds!.Value, o.Seed!.Value, o.AutoEntry!.Value, o.ReportFile, o.Fps));
+        Assert.True(o.Autoplay);
         Assert.Equal(new HoldAction(-0.5f, 1, 3), o.Hold);
         Assert.Equal(["A", "B"], o.Presses.Select(p => p.Name));
         Assert.Equal(("http://10.0.0.2:7450", "https://sheet.example/x", "https://store.example/app", true), (o.ServerAddress, o.SheetAddress, o.StorePage, o.Online));
