@@ -379,12 +379,12 @@ public static class SlotBonusBuilder
         var winGroup = winObj.AddComponent<CanvasGroup>();
         winGroup.BlocksRaycasts = false;
         winGroup.Alpha = 0;
-        var veil = UiKit.RectC("TreasureVeil", winObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(690, 880), new Vector2(0, -10));
+        var veil = UiKit.RectC("TreasureVeil", winObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(690, 900), new Vector2(0, -20));
         UiKit.PanelImage(veil, new Color(0.08f, 0.03f, 0.16f, 0.86f));
-        var title = UiKit.Caption("TreasureTitle", winObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(600, 60), new Vector2(0, 380),
+        var title = UiKit.Caption("TreasureTitle", winObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(600, 60), new Vector2(0, 398),
             "TREASURE CHANCE", 46, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         SlotFonts.Apply(title, SlotFonts.Bonus);
-        var totals = UiKit.RectC("TreasureTotals", winObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(640, 96), new Vector2(0, 300));
+        var totals = UiKit.RectC("TreasureTotals", winObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(640, 90), new Vector2(0, 326));
         UiKit.PanelImage(totals, new Color(0.2f, 0.08f, 0.32f, 0.95f));
         Text Total(string name, float x, Sprite? icon)
         {
@@ -409,7 +409,7 @@ public static class SlotBonusBuilder
         win.chipText = Total("TreasureChipTotal", 230, SlotArt.Chip(1));
         c.winUI = win;
 
-        var anchor = UiKit.RectC("TreasureBoxAnchor", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(0, 70));
+        var anchor = UiKit.RectC("TreasureBoxAnchor", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(0, 46));
         c.boxAnchorRectTF = anchor.RectTransform!;
         return c;
     }
