@@ -61,13 +61,13 @@ public static class SlotBonusBuilder
 
     static SlotBonusStepUI BuildSteps(Transform main)
     {
-        var strip = UiKit.RectC("SlotBonusStepUI", main, new Vector2(0.5f, 1f), new Vector2(372, 44), new Vector2(0, -420));
+        var strip = UiKit.RectC("SlotBonusStepUI", main, new Vector2(0.5f, 1f), new Vector2(330, 34), new Vector2(0, -404));
         var back = strip.AddComponent<Image>();
         back.Sprite = UiKit.Panel;
         back.Type = ImageType.Sliced;
         back.Color = new Color(0.1f, 0.04f, 0.18f, 0.92f);
         back.RaycastTarget = false;
-        var frame = UiKit.Rect("SlotBonusStepFrame", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(372, 44), Vector2.Zero);
+        var frame = UiKit.Rect("SlotBonusStepFrame", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(330, 34), Vector2.Zero);
         var fi = frame.AddComponent<Image>();
         fi.Sprite = UiKit.Frame;
         fi.Type = ImageType.Sliced;
@@ -79,9 +79,9 @@ public static class SlotBonusBuilder
         var shinys = new UIShiny[8];
         for (int i = 0; i < 8; i++)
         {
-            var at = new Vector2((i - 3.5f) * 44, 0);
-            var cell = UiKit.RectC($"StepCell{i}", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), at);
-            var sun = UiKit.RectC($"SunEffect{i}", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(74, 74), Vector2.Zero);
+            var at = new Vector2((i - 3.5f) * 38, 0);
+            var cell = UiKit.RectC($"StepCell{i}", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(32, 32), at);
+            var sun = UiKit.RectC($"SunEffect{i}", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(60, 60), Vector2.Zero);
             var si = sun.AddComponent<Image>();
             si.Sprite = SlotArt.StarBurst;
             si.Blend = UiBlend.Additive;
@@ -90,7 +90,7 @@ public static class SlotBonusBuilder
             sun.AddComponent<UiPulse>().speed = 5;
             sun.SetActive(false);
             suns[i] = sun;
-            var lamp = UiKit.RectC($"StepImage{i}", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(36, 36), Vector2.Zero);
+            var lamp = UiKit.RectC($"StepImage{i}", cell.Transform, new Vector2(0.5f, 0.5f), new Vector2(29, 29), Vector2.Zero);
             var img = lamp.AddComponent<Image>();
             img.RaycastTarget = false;
             images[i] = img;
@@ -99,7 +99,6 @@ public static class SlotBonusBuilder
         ui.stepImages = images;
         ui.sunEffects = suns;
         ui.stepShinys = shinys;
-        ui.unlitSprite = SlotArt.Glow;
         ui.addEffect = SlotSceneBuilder.Burst("StepAddEffect", strip.Transform, Vector2.Zero, 18);
         ui.addEffect.speed = 260;
         ui.addEffect.size = 26;
@@ -319,6 +318,7 @@ public static class SlotBonusBuilder
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var ui = root.AddComponent<SlotBonusUI>();
+        ui.canvasGroup = group;
 
         var panel = UiKit.RectC("SlotBonusStepPanel", root.Transform, new Vector2(0.5f, 1f), new Vector2(640, 96), new Vector2(0, -168));
         UiKit.PanelImage(panel, new Color(0.12f, 0.04f, 0.2f, 0.9f));

@@ -13,7 +13,7 @@ namespace MedalCabinet.Game.Slot;
 public sealed class SlotBonusStepUI : MonoBehaviour, ISlotBonusSteps
 {
     public const int STEP_MAX = 8;
-    public static readonly Color UnlitColor = new(0.25f, 0.2f, 0.35f, 0.55f);
+    public static readonly Color UnlitColor = new(0.2f, 0.16f, 0.28f, 0.85f);
 
     public Image[] stepImages = [];
     public GameObject[] sunEffects = [];

@@ -17,6 +17,8 @@ public sealed class SlotBonusUI : MonoBehaviour
     public LotteryTextAnimation lotteryTextAnimation = null!;
     /// <summary>The "x m" beside the steps.</summary>
     public Text? multiplierLabel;
+    /// <summary>The steps' panel, which the treasure chance fades out; shown again for the next bonus.</summary>
+    public CanvasGroup? canvasGroup;
 
     static PusherData Data => SaveLoadManager.I.pusherData;
 
@@ -39,6 +41,7 @@ public sealed class SlotBonusUI : MonoBehaviour
     {
         foreach (var img in stepImages) img.GameObject.SetActive(false);
         if (multiplierLabel != null) multiplierLabel.Value = "";
+        if (canvasGroup != null) canvasGroup.Alpha = 1;
     }
 
     public IEnumerator MedalWin(int win)

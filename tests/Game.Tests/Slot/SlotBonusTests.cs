@@ -193,6 +193,7 @@ public sealed class SlotBonusTests(ITestOutputHelper output)
         var c = Bonus(game);
         Assert.True(game.Host.RunUntil(() => !c.IsRunning, 20), "the bonus ends after the treasure");
         Assert.All(t.treasureBoxes, b => Assert.Null(b));
+        Assert.Equal(1f, c.slotBonusUI.canvasGroup!.Alpha);
         Assert.Single(P.directJPCStockList);
     }
 
