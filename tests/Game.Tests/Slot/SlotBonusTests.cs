@@ -197,6 +197,33 @@ public sealed class SlotBonusTests(ITestOutputHelper output)
         Assert.Single(P.directJPCStockList);
     }
 
+    [Fact]
+    public void AJackpotBoxOpenedFirstStocksOnlyTheChance()
+    {
+        using var game = WithSteps(7, 2, 2, 2, 2, 2, 2, 2, 2);
+        var t = ToTreasure(game);
+        BoxWith(t, Odds.JPC).Open();
+        Assert.True(game.Host.RunUntil(() => !Bonus(game).IsRunning, 20));
+        Assert.Equal((0, 0, 0), ((int)P.payoutMedal, (int)P.payoutBall, (int)P.payoutChip));
+        Assert.Single(P.directJPCStockList);
+        Assert.Equal("0<size=50%>WIN</size>", t.winUI.medalText.Value);
+    }
+
+    [Fact]
+    public void ABallThatStopsGettingAnywhereIsDroppedAgainAndStillReachesThePocket()
+    {
+        using var game = WithSteps(8, 3, 3, 3, 3, 3, 3, 3, 3);
+        var c = Bonus(game);
+        var ball = c.ballController;
+        Assert.True(game.Host.RunUntil(() => ball.GameObject.ActiveSelf, 20));
+        // Wedged: held where it is, as a ball caught between nails would be.
+        ball.ballBody.IsKinematic = true;
+        Assert.True(game.Host.RunUntil(() => ball.StallDrops == 1, SlotBonusBallController.STALL_SECONDS + 1));
+        Assert.True(Vector3.Distance(ball.startPos, ball.ballBody.Position) < 0.01f);
+        ball.ballBody.IsKinematic = false;
+        Assert.True(game.Host.RunUntil(() => !c.slotBonusPocketTrigger.enabledTrigger, 60), "the dropped-again ball reaches the pocket");
+    }
+
     [Theory]
     [InlineData(15, true)]
     [InlineData(17, true)]
