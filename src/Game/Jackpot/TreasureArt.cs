@@ -40,14 +40,20 @@ public static class TreasureArt
         bool inBody = MathF.Abs(x) < halfW && v > bodyTop && v < bodyBottom;
         if (open)
         {
-            // Glow spilling out of the open chest.
-            float glowD = MathF.Sqrt(x * x * 1.2f + (v - 0.5f) * (v - 0.5f) * 3);
+            // The lid stands thrown back, its dark inside showing; gold light pours from the mouth.
             var lid = LidOpen(x, v);
             if (lid.A > 0) return lid;
             if (inBody) return Body(x, v, bodyTop, bodyBottom, halfW, lockShown: false);
-            if (MathF.Abs(x) < halfW - 0.03f && v > 0.42f && v <= bodyTop) return new Color(1f, 0.93f, 0.55f);
-            float glow = MathF.Max(0, 1 - glowD / 0.5f);
-            return new Color(1f, 0.9f, 0.5f, glow * glow * 0.9f);
+            if (MathF.Abs(x) < halfW - 0.02f && v > 0.38f && v <= bodyTop)
+            {
+                // The mouth: treasure heaped inside, brightest at the middle.
+                float heap = 1 - MathF.Abs(x) / halfW;
+                bool coin = MathF.Abs(MathF.Sin(x * 60) * MathF.Sin(v * 70)) > 0.6f;
+                return Color.Lerp(new Color(0.35f, 0.18f, 0.05f), coin ? new Color(1f, 0.95f, 0.6f) : Gold, MathF.Min(1, heap * 1.4f));
+            }
+            float glowD = MathF.Sqrt(x * x * 1.6f + (v - 0.36f) * (v - 0.36f) * 2.5f);
+            float glow = MathF.Max(0, 1 - glowD / 0.42f);
+            return new Color(1f, 0.92f, 0.55f, glow * glow * 0.85f);
         }
         if (inBody) return Body(x, v, bodyTop, bodyBottom, halfW, lockShown: true);
         // Domed lid.
@@ -65,11 +71,13 @@ public static class TreasureArt
     static Color LidOpen(float x, float v)
     {
         const float halfW = 0.42f;
-        if (MathF.Abs(x) < halfW && v > 0.08f && v < 0.36f)
+        // Seen from the front the thrown-back lid is a narrow band above the mouth, a little wider at the top.
+        float half = halfW + 0.03f - (v - 0.2f) * 0.2f;
+        if (MathF.Abs(x) < half && v > 0.2f && v < 0.38f)
         {
-            bool band = MathF.Abs(MathF.Abs(x) - 0.26f) < 0.035f || v < 0.12f;
-            if (band) return Shade(Gold, GoldDark, 0.3f);
-            return Shade(WoodDark, Wood, (v - 0.08f) / 0.28f);
+            bool rim = v < 0.235f || MathF.Abs(x) > half - 0.035f;
+            if (rim) return Shade(Gold, GoldDark, 0.2f);
+            return Shade(new Color(0.3f, 0.13f, 0.05f), new Color(0.18f, 0.07f, 0.02f), (v - 0.2f) / 0.18f);
         }
         return Color.Clear;
     }

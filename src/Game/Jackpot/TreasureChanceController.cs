@@ -169,7 +169,6 @@ public sealed class TreasureChanceController : MonoBehaviour, ITreasureChance
             b?.rootRectTF.DoScale(Vector3.Zero, 0.5f).SetLink(b.GameObject);
         yield return WaitForSecondsCache.Get(1.5f);
         winUI.HideCanvas();
-        yield return WaitForSecondsCache.Get(0.5f);
         for (int i = 0; i < treasureBoxes.Length; i++)
         {
             if (treasureBoxes[i] is { } b) GameObject.Destroy(b.GameObject);
