@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using MedalCabinet.Game.Ads;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Records;
+using MedalCabinet.Game.Sound;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Blackjack;
+
+/// <summary>
+/// The showdown: "SHOW DOWN", the opponent's hand turned over, the verdict with its fanfare, the medals
+/// paid, and the way back to the lobby. Every few duels end with an interstitial.
+/// </summary>
+public abstract class DuelResultUI : MonoBehaviour
+{
+    public Button backButton = null!;
+    public Image filterImage = null!;
+    public Text winValueLabel = null!;
+    public LetterAnimation showTimeText_0 = null!;
+    public LetterAnimation showTimeText_1 = null!;
+    public LetterAnimation youWinText = null!;
+    public LetterAnimation youLoseText = null!;
+    public LetterAnimation drawText = null!;
+    public byte myScore;
+    public byte opponentScore;
+    public bool isMyBust;
+    public bool isOpponentBust;
+    public bool isShowing;
+    public DuelJudge.Result? result;
+
+    protected abstract DuelHandObject MyHandObject { get; }
+    protected abstract DuelHandObject OpponentHandObject { get; }
+    protected abstract int Bet { get; }
+
+    /// <summary>This variant's own count of duels to the next interstitial.</summary>
+    protected abstract ref int AdCount { get; }
+
+    /// <summary>After the reveal, before the verdict (online: the duel is no longer running).</summary>
+    protected virtual void OnRevealed() { }
+
+    /// <summary>Online duels keep the record of wins and losses; offline duels do not.</summary>
+    protected virtual void RecordResult(DuelJudge.Result r) { }
+
+    protected void ReadScores()
+    {
+        if (MyHandObject.Hand is { } my) myScore = my.GetTotalScore();
+        if (OpponentHandObject.Hand is { } opp) opponentScore = opp.GetTotalScore();
+        isMyBust = BlackjackHand.IsBustScore(myScore);
+        isOpponentBust = BlackjackHand.IsBustScore(opponentScore);
+    }
+
+    public IEnumerator ShowResult()
+    {
+        isShowing = true;
+        ReadScores();
+        var sound = SoundManager.I;
+        showTimeText_0.GameObject.SetActive(true);
+        showTimeText_1.GameObject.SetActive(true);
+        showTimeText_0.Play();
+        showTimeText_1.Play();
+        sound.SE_Play(SeNames.Message, 1f);
+        yield return new WaitUntil(() => !showTimeText_0.GameObject.ActiveSelf && !showTimeText_1.GameObject.ActiveSelf);
+        yield return WaitForSecondsCache.Get(1f);
+
+        yield return StartCoroutine(OpponentHandObject.ShowHideCard());
+        yield return WaitForSecondsCache.Get(1f);
+        OnRevealed();
+
+        ReadScores();
+        var r = DuelJudge.Decide(myScore, opponentScore);
+        result = r;
+        int bet = Bet;
+        var my = SaveLoadManager.I.myData;
+        var counters = Engine.Services.Get<GameCounters>();
+        LetterAnimation verdict;
+        switch (r)
+        {
+            case DuelJudge.Result.Win:
+                verdict = youWinText;
+                sound.SE_Play(SeNames.DBJ_Win, 3f);
+                counters?.Add("duelsWon");
+                break;
+            case DuelJudge.Result.Lose:
+                RecordResult(r);
+                verdict = youLoseText;
+                sound.SE_Play(SeNames.DBJ_Lose, 3f);
+                counters?.Add("duelsLost");
+                break;
+            default:
+                my.HaveMedal += DuelJudge.Payout(r, bet);
+                verdict = drawText;
+                sound.SE_Play(SeNames.SlotKakutei, 1f);
+                counters?.Add("duelsDrawn");
+                break;
+        }
+        verdict.GameObject.SetActive(true);
+        verdict.Play();
+        // A verdict with a flash copy is done when the copy has played too.
+        yield return new WaitUntil(() => !verdict.GameObject.ActiveSelf && (verdict.FlashCopy == null || !verdict.FlashCopy.GameObject.ActiveSelf));
+        yield return WaitForSecondsCache.Get(1f);
+
+        filterImage.GameObject.SetActive(true);
+        filterImage.Color = new Color(0, 0, 0, 0);
+        filterImage.DoFade(0.6f, 0.3f);
+        if (r == DuelJudge.Result.Win)
+        {
+            winValueLabel.Value = $"+{DuelJudge.Payout(r, bet)}";
+            winValueLabel.GameObject.SetActive(true);
+            winValueLabel.Transform.LocalScale = new Vector3(0.4f);
+            winValueLabel.Transform.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
+            my.HaveMedal += DuelJudge.Payout(r, bet);
+            RecordResult(r);
+        }
+        counters?.Add("duelMedalsPaid", DuelJudge.Payout(r, bet));
+        backButton.GameObject.SetActive(true);
+        backButton.Transform.LocalScale = new Vector3(0.6f);
+        backButton.Transform.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
+        backButton.Interactable = true;
+        if (HeaderUI.Exists) HeaderUI.I.ShowProfit();
+
+        if (DuelSession.CountDuel(ref AdCount))
+        {
+            counters?.Add("duelInterstitials");
+            if (AdmobManager.Exists) AdmobManager.I.ShowInterstitial();
+            GC.Collect();
+            Application.UnloadUnusedAssets();
+        }
+        isShowing = false;
+    }
+
+    public void BackToLobbyButton()
+    {
+        backButton.Interactable = false;
+        SceneLoadManager.I.SceneFadeChange(SceneNames.DuelBJLobby, 0, 0, 0, 0.5f, 0.5f);
+        SoundManager.I.SE_Play(SeNames.Button, 1f);
+    }
+}
