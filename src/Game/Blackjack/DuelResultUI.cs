@@ -17,6 +17,10 @@ public abstract class DuelResultUI : MonoBehaviour
 {
     public Button backButton = null!;
     public Image filterImage = null!;
+    public WindowUI resultWindow = null!;
+    public Text resultTitleLabel = null!;
+    public Text scoreLabel = null!;
+    public Text detailLabel = null!;
     public Text winValueLabel = null!;
     public LetterAnimation showTimeText_0 = null!;
     public LetterAnimation showTimeText_1 = null!;
@@ -30,9 +34,16 @@ public abstract class DuelResultUI : MonoBehaviour
     public bool isShowing;
     public DuelJudge.Result? result;
 
+    /// <summary>The settlement is up and the way back can be taken.</summary>
+    public bool IsSettled => resultWindow.activeWindow && resultWindow.canvasGroup.Interactable && backButton.Interactable && !isShowing;
+
     protected abstract DuelHandObject MyHandObject { get; }
     protected abstract DuelHandObject OpponentHandObject { get; }
     protected abstract int Bet { get; }
+
+    protected abstract string OpponentName { get; }
+
+    static string Hex(Color c) => $"{(int)(c.R * 255):X2}{(int)(c.G * 255):X2}{(int)(c.B * 255):X2}";
 
     /// <summary>This variant's own count of duels to the next interstitial.</summary>
     protected abstract ref int AdCount { get; }
@@ -101,22 +112,33 @@ public abstract class DuelResultUI : MonoBehaviour
         yield return new WaitUntil(() => !verdict.GameObject.ActiveSelf && (verdict.FlashCopy == null || !verdict.FlashCopy.GameObject.ActiveSelf));
         yield return WaitForSecondsCache.Get(1f);
 
-        filterImage.GameObject.SetActive(true);
-        filterImage.Color = new Color(0, 0, 0, 0);
-        filterImage.DoFade(0.6f, 0.3f);
+        // The settlement comes up as a window over the dimmed table.
+        resultTitleLabel.Value = r switch { DuelJudge.Result.Win => "YOU WIN", DuelJudge.Result.Lose => "YOU LOSE", _ => "DRAW" };
+        resultTitleLabel.Color = r switch
+        {
+            DuelJudge.Result.Win => new Color(1f, 0.85f, 0.3f),
+            DuelJudge.Result.Lose => new Color(0.6f, 0.75f, 1f),
+            _ => new Color(0.9f, 0.7f, 1f),
+        };
+        scoreLabel.Value = $"YOU <color=#{Hex(DuelHandObject.ValueColor(myScore))}>{myScore}</color>  -  <color=#{Hex(DuelHandObject.ValueColor(opponentScore))}>{opponentScore}</color> {OpponentName}";
+        detailLabel.Value = r switch
+        {
+            DuelJudge.Result.Win => $"ベット {bet}枚 × 2",
+            DuelJudge.Result.Draw => $"ベット {bet}枚 は返却されました",
+            _ => $"ベット {bet}枚 は没収されました",
+        };
+        winValueLabel.GameObject.SetActive(r == DuelJudge.Result.Win);
+        backButton.Interactable = false;
+        resultWindow.ShowWindow();
         if (r == DuelJudge.Result.Win)
         {
             winValueLabel.Value = $"+{DuelJudge.Payout(r, bet)}";
-            winValueLabel.GameObject.SetActive(true);
             winValueLabel.Transform.LocalScale = new Vector3(0.4f);
             winValueLabel.Transform.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
             my.HaveMedal += DuelJudge.Payout(r, bet);
             RecordResult(r);
         }
         counters?.Add("duelMedalsPaid", DuelJudge.Payout(r, bet));
-        backButton.GameObject.SetActive(true);
-        backButton.Transform.LocalScale = new Vector3(0.6f);
-        backButton.Transform.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
         backButton.Interactable = true;
         if (HeaderUI.Exists) HeaderUI.I.ShowProfit();
 
@@ -132,6 +154,7 @@ public abstract class DuelResultUI : MonoBehaviour
 
     public void BackToLobbyButton()
     {
+        if (!backButton.Interactable) return;
         backButton.Interactable = false;
         SceneLoadManager.I.SceneFadeChange(SceneNames.DuelBJLobby, 0, 0, 0, 0.5f, 0.5f);
         SoundManager.I.SE_Play(SeNames.Button, 1f);

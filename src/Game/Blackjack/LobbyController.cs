@@ -48,7 +48,9 @@ public sealed class LobbyController : MonoBehaviour, IAutoplay
             HeaderUI.I.startHaveMedal = my.haveMedal;
         }
         string? block = !ApplicationUpdate.IsUpdateChecked ? NO_VERSION_CHECK : string.IsNullOrEmpty(my.userName) ? NO_USER_NAME : null;
+        // The reason stands where the online button would be.
         screenBlockObj.SetActive(block != null);
+        searchButton.GameObject.SetActive(block == null);
         if (block != null) screenBlockLabel.Value = block;
         SoundManager.I.BGM_Play(BgmNames.DBJ_Lobby);
     }
@@ -97,7 +99,7 @@ public sealed class LobbyController : MonoBehaviour, IAutoplay
         yield return WaitForSecondsCache.Get(2f);
         connectingLabel.Value = "";
         betSettingUI.ShowBetSettingObject();
-        searchButton.GameObject.SetActive(true);
+        searchButton.GameObject.SetActive(!screenBlockObj.ActiveSelf);
         cpuBattleButton.GameObject.SetActive(true);
         cancelButton.GameObject.SetActive(false);
         if (HeaderUI.Exists)

@@ -29,7 +29,7 @@ public sealed class OfflineDuelAutoplay : MonoBehaviour, IAutoplay
         var panel = gameController.cardActionChooseUI;
         var back = gameController.resultUI.backButton;
         // A short think before each press, and a look at the result, so a watched run reads like a player.
-        if (panel.IsShown || (back.GameObject.ActiveInHierarchy && back.Interactable))
+        if (panel.IsShown || gameController.resultUI.IsSettled)
         {
             wait += Time.DeltaTime;
             if (wait < (panel.IsShown ? 0.4f : 1.5f)) return;

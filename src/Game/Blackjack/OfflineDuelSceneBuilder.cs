@@ -130,12 +130,6 @@ public static class OfflineDuelSceneBuilder
         var ui = go.AddComponent<OfflineResultUI>();
         ui.gameController = gc;
 
-        var filter = GameObject.CreateUI("ResultFilter", go.Transform);
-        filter.RectTransform!.StretchToParent();
-        ui.filterImage = filter.AddComponent<Image>();
-        ui.filterImage.Color = new Color(0, 0, 0, 0.6f);
-        filter.SetActive(false);
-
         ui.showTimeText_0 = Banner("ShowTimeText0", go.Transform, new Vector2(0, 70), new Vector2(700, 150), "SHOW", 130, SlotFonts.Reach, LetterAnimationStyle.DropIn, 0.6f);
         ui.showTimeText_1 = Banner("ShowTimeText1", go.Transform, new Vector2(0, -50), new Vector2(700, 150), "DOWN!", 130, SlotFonts.Reach, LetterAnimationStyle.DropIn, 0.6f);
         ui.showTimeText_1.LetterDelay = 0.07f;
@@ -144,14 +138,24 @@ public static class OfflineDuelSceneBuilder
         ui.youLoseText = Banner("YouLoseText", go.Transform, new Vector2(0, 20), new Vector2(700, 300), "YOU\nLOSE", 150, SlotFonts.CJPC, LetterAnimationStyle.DropIn, 1f);
         ui.drawText = Banner("DrawText", go.Transform, new Vector2(0, 20), new Vector2(700, 200), "DRAW", 150, SlotFonts.Bonus, LetterAnimationStyle.PopIn, 1f);
 
-        var win = At("WinValue", go.Transform, new Vector2(600, 150), new Vector2(0, 60));
-        ui.winValueLabel = UiKit.Label("WinValueLabel", win.Transform, "+0", 110, Color.White, FontFaces.Coda);
+        var window = WindowUI.Create("ResultWindow", go.Transform, new Vector2(580, 470), "");
+        ui.resultWindow = window;
+        ui.filterImage = window.Transform.Find("ResultWindowDim")!.GameObject.GetComponent<Image>()!;
+        Transform panel = window.windowAnchorRectTF;
+        ui.resultTitleLabel = panel.Find("ResultWindowTitle")!.GameObject.GetComponentInChildren<Text>(true)!;
+        ui.resultTitleLabel.Face = FontFaces.Coda;
+        ui.resultTitleLabel.FontSize = 52;
+        ui.scoreLabel = UiKit.Caption("ResultScore", panel, new Vector2(0.5f, 0.5f), new Vector2(520, 50), new Vector2(0, 105), "", 34, Color.White,
+            TextAlignment.MiddleCenter, FontFaces.Coda);
+        ui.scoreLabel.RichText = true;
+        var win = At("WinValue", panel, new Vector2(520, 110), new Vector2(0, 20));
+        ui.winValueLabel = UiKit.Label("WinValueLabel", win.Transform, "+0", 96, Color.White, FontFaces.Coda);
         ui.winValueLabel.FontPreset = FontMaterials.Gold;
         ui.winValueLabel.WrapMode = TextWrap.Overflow;
         ui.winValueLabel.GameObject.SetActive(false);
-
-        ui.backButton = BigButton("BackButton", go.Transform, new Vector2(0, -150), new Vector2(420, 110), "ロビーへ戻る", "BACK TO LOBBY", new Color(0.55f, 0.25f, 0.8f), () => ui.BackToLobbyButton(), 38);
-        ui.backButton.GameObject.SetActive(false);
+        ui.detailLabel = UiKit.Caption("ResultDetail", panel, new Vector2(0.5f, 0.5f), new Vector2(520, 40), new Vector2(0, -58), "", 24,
+            new Color(0.95f, 0.88f, 1f), TextAlignment.MiddleCenter);
+        ui.backButton = BigButton("BackButton", panel, new Vector2(0, -150), new Vector2(420, 104), "ロビーへ戻る", "BACK TO LOBBY", new Color(0.55f, 0.25f, 0.8f), () => ui.BackToLobbyButton(), 38);
         ui.backButton.Interactable = false;
         return ui;
     }

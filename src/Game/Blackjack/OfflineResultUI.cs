@@ -8,5 +8,6 @@ public sealed class OfflineResultUI : DuelResultUI
     protected override DuelHandObject MyHandObject => gameController.myPlayerHandObject;
     protected override DuelHandObject OpponentHandObject => gameController.opponentPlayerHandobject;
     protected override int Bet => gameController.Bet;
+    protected override string OpponentName => OfflineDBJ_GameController.CPU_NAME;
     protected override ref int AdCount => ref gameController.Session.offlineAdCount;
 }
