@@ -32,6 +32,7 @@ public abstract class DuelResultUI : MonoBehaviour
     public bool isMyBust;
     public bool isOpponentBust;
     public bool isShowing;
+    public float detailWinY = -58;
     public DuelJudge.Result? result;
 
     /// <summary>The settlement is up and the way back can be taken.</summary>
@@ -128,6 +129,10 @@ public abstract class DuelResultUI : MonoBehaviour
             _ => $"ベット {bet}枚 は没収されました",
         };
         winValueLabel.GameObject.SetActive(r == DuelJudge.Result.Win);
+        // Without a win to show, the line about the stake takes the middle of the window.
+        var detail = detailLabel.Transform.Parent!.GameObject.RectTransform!;
+        detail.AnchoredPosition = new Vector2(detail.AnchoredPosition.X, r == DuelJudge.Result.Win ? detailWinY : detailWinY + 70);
+        detailLabel.FontSize = r == DuelJudge.Result.Win ? 24 : 30;
         backButton.Interactable = false;
         resultWindow.ShowWindow();
         if (r == DuelJudge.Result.Win)

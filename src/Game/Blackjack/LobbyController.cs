@@ -46,6 +46,7 @@ public sealed class LobbyController : MonoBehaviour, IAutoplay
             HeaderUI.I.EnabledMenuButton(true);
             HeaderUI.I.EnabledHelpButton(true);
             HeaderUI.I.startHaveMedal = my.haveMedal;
+            HeaderUI.I.HideProfit();
         }
         string? block = !ApplicationUpdate.IsUpdateChecked ? NO_VERSION_CHECK : string.IsNullOrEmpty(my.userName) ? NO_USER_NAME : null;
         // The reason stands where the online button would be.

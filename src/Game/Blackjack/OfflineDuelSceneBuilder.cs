@@ -140,6 +140,7 @@ public static class OfflineDuelSceneBuilder
 
         var window = WindowUI.Create("ResultWindow", go.Transform, new Vector2(580, 470), "");
         ui.resultWindow = window;
+        window.onEscape = ui.BackToLobbyButton;
         ui.filterImage = window.Transform.Find("ResultWindowDim")!.GameObject.GetComponent<Image>()!;
         Transform panel = window.windowAnchorRectTF;
         ui.resultTitleLabel = panel.Find("ResultWindowTitle")!.GameObject.GetComponentInChildren<Text>(true)!;
