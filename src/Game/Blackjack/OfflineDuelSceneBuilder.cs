@@ -7,157 +7,58 @@ using static MedalCabinet.Game.Blackjack.DuelTableArt;
 namespace MedalCabinet.Game.Blackjack;
 
 /// <summary>
-/// The duel against the computer: the computer's hand across the felt, the player's near side, the deck
-/// between them, the hit and stand buttons, and the result screen laid over it all.
+/// The duel against the computer on the shared card table: the computer's own controller, turns, hit and
+/// stand panel and autoplayer.
 /// </summary>
 public static class OfflineDuelSceneBuilder
 {
-    public const int HAND_SLOTS = 6;
-
-    public static readonly Vector2 OpponentHandPos = new(0, 262);
-    public static readonly Vector2 MyHandPos = new(0, -222);
-    public static readonly Vector2 DeckPos = new(-262, 18);
-
     public static void Build(Scene scene)
     {
-        SlotFonts.Register();
         var canvas = ScreenArt.Canvas("OfflineDuelCanvas");
-        var root = canvas.Transform;
-        ScreenArt.FullScreen("DuelTable", root, DBJ_Art.Table());
+        var table = DuelTableBuilder.Build<OfflinePlayerHandObject, OfflineCardDeck, OfflineResultUI>(canvas.Transform, "VS CPU", OfflineDBJ_GameController.CPU_NAME);
 
         var controllerObj = new GameObject("GameController");
         var gc = controllerObj.AddComponent<OfflineDBJ_GameController>();
-
-        gc.opponentUserProfileUI = UserProfileUI.Build("OpponentUserProfile", root, new Vector2(-168, 458), new Vector2(340, 126), OpponentAccent, "OPPONENT");
-        gc.myUserProfileUI = UserProfileUI.Build("MyUserProfile", root, new Vector2(-168, -512), new Vector2(340, 126), PlayerAccent, "YOU");
-
-        var bet = At("BetValue", root, new Vector2(300, 96), new Vector2(190, -512));
-        UiKit.PanelImage(bet, new Color(0.1f, 0.04f, 0.02f, 0.9f)).RaycastTarget = false;
-        gc.betValueLabel = UiKit.Label("BetValueLabel", bet.Transform, "BET 10", 44, Color.White, FontFaces.Coda);
-        gc.betValueLabel.FontPreset = FontMaterials.Gold;
-        gc.betValueLabel.WrapMode = TextWrap.Overflow;
-        var cpuTag = At("VsCpu", root, new Vector2(300, 72), new Vector2(190, 424));
-        UiKit.PanelImage(cpuTag, new Color(0.1f, 0.03f, 0.08f, 0.9f)).RaycastTarget = false;
-        var vs = UiKit.Label("VsCpuLabel", cpuTag.Transform, "VS CPU", 36, Color.White, FontFaces.Coda);
-        SlotFonts.Apply(vs, SlotFonts.Reach);
+        gc.opponentUserProfileUI = table.OpponentProfile;
+        gc.myUserProfileUI = table.MyProfile;
+        gc.betValueLabel = table.BetValueLabel;
 
         var myParam = new GameObject("MyPlayerHand").AddComponent<OfflinePlayerHandParameter>();
         var oppParam = new GameObject("OpponentPlayerHand").AddComponent<OfflinePlayerHandParameter>();
         gc.myPlayerHand = myParam;
         gc.opponentPlayerHand = oppParam;
-
-        gc.opponentPlayerHandobject = Hand("OpponentPlayerHandObject", root, OpponentHandPos, TargetParameter.Opponent, oppParam, gc);
-        gc.myPlayerHandObject = Hand("MyPlayerHandObject", root, MyHandPos, TargetParameter.My, myParam, gc);
-
-        var deckObj = At("CardDeck", root, new Vector2(DBJ_Art.CARD_W, DBJ_Art.CARD_H), DeckPos);
-        var deck = deckObj.AddComponent<OfflineCardDeck>();
-        deck.gameController = gc;
-        // A few offset backs give the pile its thickness; the top one goes when the deck is empty.
-        for (int i = 0; i < 3; i++)
-        {
-            var under = CardView.Build("DeckUnder" + i, deckObj.Transform, new Vector2(-6 + i * 2, -6 + i * 2));
-            under.SetFaceUp(false);
-            under.shadowImage.GameObject.SetActive(i == 0);
-        }
-        deck.deckTopCard = CardView.Build("DeckTop", deckObj.Transform, Vector2.Zero);
-        deck.deckTopCard.shadowImage.GameObject.SetActive(false);
-        var count = At("DeckCount", deckObj.Transform, new Vector2(130, 34), new Vector2(0, -DBJ_Art.CARD_H / 2 - 26));
-        deck.deckCountLabel = UiKit.Label("DeckCountLabel", count.Transform, "11", 26, new Color(1f, 0.9f, 0.6f), FontFaces.Coda);
-        deck.deckCountLabel.WrapMode = TextWrap.Overflow;
-        gc.cardDeck = deck;
-
-        gc.opponentPlayerHandobject.valueLabel = ValuePill("OpponentValue", root, new Vector2(0, 126), OpponentAccent);
-        gc.myPlayerHandObject.valueLabel = ValuePill("MyValue", root, new Vector2(0, -90), PlayerAccent);
-        Caption(root, "OpponentValueCaption", new Vector2(-108, 126), "CPU");
-        Caption(root, "MyValueCaption", new Vector2(-108, -90), "YOU");
-
-        deck.hitCardMeshFilters = [CardView.Build("HitCard0", root, DeckPos), CardView.Build("HitCard1", root, DeckPos)];
-        foreach (var f in deck.hitCardMeshFilters) f.GameObject.SetActive(false);
+        table.MyHand.playerHandParameter = myParam;
+        table.OpponentHand.playerHandParameter = oppParam;
+        gc.myPlayerHandObject = table.MyHand;
+        gc.opponentPlayerHandobject = table.OpponentHand;
+        table.Deck.gameController = gc;
+        gc.cardDeck = table.Deck;
 
         // The hit and stand panel.
-        var panel = At("CardActionChooseUI", root, new Vector2(640, 110), new Vector2(0, -392));
+        var panel = table.ActionPanel;
         var choose = panel.AddComponent<OfflineCardActionChooseUI>();
         choose.gameController = gc;
         choose.canvasGroup = panel.AddComponent<CanvasGroup>();
         choose.hitButton = BigButton("HitButton", panel.Transform, new Vector2(-160, 0), new Vector2(290, 104), "ヒット", "HIT", new Color(0.1f, 0.55f, 0.85f), () => choose.HitButton());
         choose.standButton = BigButton("StandButton", panel.Transform, new Vector2(160, 0), new Vector2(290, 104), "スタンド", "STAND", new Color(0.85f, 0.3f, 0.2f), () => choose.StandButton());
         choose.HideActionGroup();
+        choose.hitText = table.HitText;
+        choose.standText = table.StandText;
         gc.cardActionChooseUI = choose;
 
-        // The computer's actions, over its hand.
-        choose.hitText = Banner("HitText", root, OpponentHandPos + new Vector2(0, 10), new Vector2(600, 140), "HIT!", 110, SlotFonts.Croon);
-        choose.standText = Banner("StandText", root, OpponentHandPos + new Vector2(0, 10), new Vector2(600, 140), "STAND", 110, SlotFonts.Fever);
-
-        var turnObj = new GameObject("TurnController");
-        var turn = turnObj.AddComponent<OfflineDBJ_TurnController>();
+        var turn = new GameObject("TurnController").AddComponent<OfflineDBJ_TurnController>();
         turn.gameController = gc;
-        turn.turnText = Banner("TurnText", root, new Vector2(70, 18), new Vector2(520, 90), OfflineDBJ_TurnController.PLAYER_TURN_TEXT, 46, FontMaterials.Pink,
-            LetterAnimationStyle.PopIn, 0.7f);
+        turn.turnText = table.TurnText;
         gc.turnController = turn;
 
-        gc.resultUI = Result(root, gc);
+        table.Result.gameController = gc;
+        table.Result.backButton.OnClick.AddListener(table.Result.BackToLobbyButton);
+        table.Result.resultWindow.onEscape = table.Result.BackToLobbyButton;
+        gc.resultUI = table.Result;
+        // The result window draws over the turn banners.
+        table.Result.Transform.SetAsLastSibling();
 
         var auto = controllerObj.AddComponent<OfflineDuelAutoplay>();
         auto.gameController = gc;
-    }
-
-    static void Caption(Transform root, string name, Vector2 pos, string text)
-    {
-        var t = UiKit.Caption(name, root, new Vector2(0.5f, 0.5f), new Vector2(90, 30), pos, text, 22, new Color(1f, 0.9f, 0.6f, 0.85f), TextAlignment.MiddleRight, FontFaces.Coda);
-        t.RaycastTarget = false;
-    }
-
-    static OfflinePlayerHandObject Hand(string name, Transform root, Vector2 pos, TargetParameter target, OfflinePlayerHandParameter param, OfflineDBJ_GameController gc)
-    {
-        var go = At(name, root, new Vector2(600, DBJ_Art.CARD_H), pos);
-        var hand = go.AddComponent<OfflinePlayerHandObject>();
-        hand.targetParameter = target;
-        hand.playerHandParameter = param;
-        var slots = new CardView[HAND_SLOTS];
-        for (int k = 0; k < HAND_SLOTS; k++)
-        {
-            slots[k] = CardView.Build($"{name}Card{k}", go.Transform, hand.SlotLocal(k, HAND_SLOTS));
-            slots[k].GameObject.SetActive(false);
-        }
-        hand.cardMeshFilters = slots;
-        return hand;
-    }
-
-    static OfflineResultUI Result(Transform root, OfflineDBJ_GameController gc)
-    {
-        var go = GameObject.CreateUI("ResultUI", root);
-        go.RectTransform!.StretchToParent();
-        var ui = go.AddComponent<OfflineResultUI>();
-        ui.gameController = gc;
-
-        ui.showTimeText_0 = Banner("ShowTimeText0", go.Transform, new Vector2(0, 70), new Vector2(700, 150), "SHOW", 130, SlotFonts.Reach, LetterAnimationStyle.DropIn, 0.6f);
-        ui.showTimeText_1 = Banner("ShowTimeText1", go.Transform, new Vector2(0, -50), new Vector2(700, 150), "DOWN!", 130, SlotFonts.Reach, LetterAnimationStyle.DropIn, 0.6f);
-        ui.showTimeText_1.LetterDelay = 0.07f;
-        ui.youWinText = Banner("YouWinText", go.Transform, new Vector2(0, 20), new Vector2(700, 300), "YOU\nWIN!", 150, FontMaterials.Gold, LetterAnimationStyle.PopIn, 1f);
-        ui.youWinText.FlashCopy = SlotSceneBuilder.FlashCopyOf(ui.youWinText, "YouWinFlash");
-        ui.youLoseText = Banner("YouLoseText", go.Transform, new Vector2(0, 20), new Vector2(700, 300), "YOU\nLOSE", 150, SlotFonts.CJPC, LetterAnimationStyle.DropIn, 1f);
-        ui.drawText = Banner("DrawText", go.Transform, new Vector2(0, 20), new Vector2(700, 200), "DRAW", 150, SlotFonts.Bonus, LetterAnimationStyle.PopIn, 1f);
-
-        var window = WindowUI.Create("ResultWindow", go.Transform, new Vector2(580, 470), "");
-        ui.resultWindow = window;
-        window.onEscape = ui.BackToLobbyButton;
-        ui.filterImage = window.Transform.Find("ResultWindowDim")!.GameObject.GetComponent<Image>()!;
-        Transform panel = window.windowAnchorRectTF;
-        ui.resultTitleLabel = panel.Find("ResultWindowTitle")!.GameObject.GetComponentInChildren<Text>(true)!;
-        ui.resultTitleLabel.Face = FontFaces.Coda;
-        ui.resultTitleLabel.FontSize = 52;
-        ui.scoreLabel = UiKit.Caption("ResultScore", panel, new Vector2(0.5f, 0.5f), new Vector2(520, 50), new Vector2(0, 105), "", 34, Color.White,
-            TextAlignment.MiddleCenter, FontFaces.Coda);
-        ui.scoreLabel.RichText = true;
-        var win = At("WinValue", panel, new Vector2(520, 110), new Vector2(0, 20));
-        ui.winValueLabel = UiKit.Label("WinValueLabel", win.Transform, "+0", 96, Color.White, FontFaces.Coda);
-        ui.winValueLabel.FontPreset = FontMaterials.Gold;
-        ui.winValueLabel.WrapMode = TextWrap.Overflow;
-        ui.winValueLabel.GameObject.SetActive(false);
-        ui.detailLabel = UiKit.Caption("ResultDetail", panel, new Vector2(0.5f, 0.5f), new Vector2(520, 40), new Vector2(0, -58), "", 24,
-            new Color(0.95f, 0.88f, 1f), TextAlignment.MiddleCenter);
-        ui.backButton = BigButton("BackButton", panel, new Vector2(0, -150), new Vector2(420, 104), "ロビーへ戻る", "BACK TO LOBBY", new Color(0.55f, 0.25f, 0.8f), () => ui.BackToLobbyButton(), 38);
-        ui.backButton.Interactable = false;
-        return ui;
     }
 }

@@ -174,6 +174,16 @@ public sealed class DuelSceneTests
     }
 
     [Fact]
+    public void TheTitlesBlackjackButtonOpensTheLobby()
+    {
+        using var game = TestGame.Start(SceneNames.Title);
+        game.For(3);
+        GameObject.FindFirstObjectByType<TitleController>()!.BlackJackButton();
+        Assert.True(game.Host.RunUntil(() => Settled(game, SceneNames.DuelBJLobby), 10));
+        Assert.True(HeaderUI.I.headerObj.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void OnlinePlayIsShutWithoutAVersionCheckButTheComputerStillPlays()
     {
         using var game = TestGame.Start(SceneNames.DuelBJLobby);
