@@ -174,6 +174,17 @@ public sealed class DuelSceneTests
     }
 
     [Fact]
+    public void ADuelOpenedWithAStakeThePlayerLacksGoesBackUntaken()
+    {
+        using var game = TestGame.Create();
+        SaveLoadManager.I.myData.HaveMedal = 5;
+        game.Engine.Scenes.LoadScene(SceneNames.OfflineDuelBJGame);
+        Assert.True(game.Host.RunUntil(() => Settled(game, SceneNames.DuelBJLobby), 10));
+        Assert.Equal(5, (int)SaveLoadManager.I.myData.haveMedal);
+        Assert.Equal(0, game.Counters["duels"]);
+    }
+
+    [Fact]
     public void TheTitlesBlackjackButtonOpensTheLobby()
     {
         using var game = TestGame.Start(SceneNames.Title);
