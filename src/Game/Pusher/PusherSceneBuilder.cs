@@ -114,14 +114,18 @@ public static class PusherSceneBuilder
         cameraMover.jpcCanvasGroup = ui.JpcCanvasGroup;
         cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
-        Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
+        var slot = Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
+        CroonStepUI.Build(ui.MainCanvasGroup.Transform, croonStep);
         Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
         CabinetArt.Finish(root.Transform, lamps, materials);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
-        ChanceFields.Build(root.Transform);
+        var chanceFields = ChanceFields.Build(root.Transform);
         Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
+        // Last, so the mode's finish and result window lie over every layer built before.
+        Slot.UltimateMode.Build(slot, ui.Canvas.Transform);
+        Jackpot.CroonChanceBuilder.Build(root.Transform, chanceFields, ui, cameraMover, controller, croonStep, slot);
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
         tour.mover = cameraMover;
