@@ -64,7 +64,10 @@ public sealed class UltimateMode : MonoBehaviour, IUltimateMode
     public void ParameterTextUpdate()
     {
         roundLabel.Value = string.Format(ROUND_FORMAT, (int)Data.ultimateRound);
-        totalWinLabel.Value = string.Format(TOTAL_WIN_FORMAT, (int)Data.ultimateWin);
+        int win = Data.ultimateWin;
+        totalWinLabel.Value = string.Format(TOTAL_WIN_FORMAT, win);
+        // The display is narrow: bigger totals get smaller digits rather than wrapping.
+        totalWinLabel.FontSize = win < 1000 ? 34 : win < 10000 ? 28 : 22;
     }
 
     public void StartInitUltimateMode()
@@ -183,6 +186,7 @@ public sealed class UltimateMode : MonoBehaviour, IUltimateMode
         um.totalWinLabel = UiKit.Caption("UltimateTotalWinLabel", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(112, 50), new Vector2(0, -70),
             "0<size=50%>WIN</size>", 34, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         um.totalWinLabel.RichText = true;
+        um.totalWinLabel.WrapMode = TextWrap.Overflow;
         um.totalWinLabel.FontPreset = FontMaterials.Gold;
         um.umUIGroup = cg;
 
