@@ -36,10 +36,10 @@ public static class CroonChanceBuilder
         PusherGameController controller, CroonStepUI stepUI, SlotController? slot)
     {
         SlotFonts.Register();
-        var stageRoot = new GameObject("CroonChanceField", root).Transform;
-        // The painted dishes stand in for the fields until the chance's own are built; these replace them.
-        places.CroonField0.GameObject.SetActive(false);
-        places.CroonField1.GameObject.SetActive(false);
+        var croonRoot = new GameObject("CroonChanceField", root).Transform;
+        // The fields' bodies join the physics world only while a chance plays (the pusher's seeded play stays
+        // as it was); the painted dishes stand in for them the rest of the time, for the viewing tour.
+        var stageRoot = new GameObject("CroonFieldParts", croonRoot).Transform;
         var c0 = ChanceFields.ViewTarget(CameraMover.PositionType.CroonChance_0, 0.3f);
         var c1 = ChanceFields.ViewTarget(CameraMover.PositionType.CroonChance_1, 0f);
         var o0 = Facing(CameraMover.PositionType.CroonChance_0);
@@ -54,7 +54,7 @@ public static class CroonChanceBuilder
         var winTile = new Material("Croon_WinTile", ShaderKind.Lit, new Color(0.2f, 0.3f, 0.75f)) { Smoothness = 0.8f, EmissionColor = new Color(0.1f, 0.15f, 0.45f), Glow = 0.6f };
         var chanceTile = new Material("Croon_ChanceTile", ShaderKind.Lit, new Color(1f, 0.8f, 0.3f)) { Smoothness = 0.85f, EmissionColor = new Color(0.6f, 0.4f, 0.08f), Glow = 1.2f };
 
-        var ctrlObj = new GameObject("CroonChanceController", stageRoot);
+        var ctrlObj = new GameObject("CroonChanceController", croonRoot);
         var ctrl = ctrlObj.AddComponent<CroonChanceController>();
 
         // ---- the first field: open pockets over the hole ----
@@ -140,7 +140,7 @@ public static class CroonChanceBuilder
         back1.Transform.SetPositionAndRotation(c1 + Vector3.Transform(new Vector3(0, FLOOR_TOP - 0.35f, 0), o1), o1);
 
         // ---- the ball ----
-        var ballObj = new GameObject("CroonBall", stageRoot) { Tag = Tags.CroonBall };
+        var ballObj = new GameObject("CroonBall", croonRoot) { Tag = Tags.CroonBall };
         var startPos = c0 + Vector3.Transform(BallStartLocal, o0);
         ballObj.Transform.Position = startPos;
         var ballBody = ballObj.AddComponent<Rigidbody>();
@@ -175,6 +175,9 @@ public static class CroonChanceBuilder
             light.Range = 8;
         }
 
+        ctrl.fieldParts = stageRoot.GameObject;
+        ctrl.idleFields = [places.CroonField0.GameObject, places.CroonField1.GameObject];
+        ctrl.ShowFields(false);
         ctrl._1stFieldPockets = first;
         ctrl._2ndFieldPockets = second;
         ctrl.pusherGameController = controller;

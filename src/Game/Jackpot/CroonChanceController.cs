@@ -27,6 +27,7 @@ public sealed class CroonChanceController : MonoBehaviour, IPusherEvent
     public const float CHANCE_FIXED_STEP = 0.01f;
     public const string INTRO_TEXT = "CROON\nCHANCE";
     public const float INTRO_SIZE = 140;
+    public const float HAND_OVER_PUT_AWAY = 4.5f;
 
     public static readonly Color[] TypeColors = [new(1f, 0.22f, 0.25f), new(1f, 0.86f, 0.18f), new(0.25f, 0.95f, 0.4f)];
 
@@ -45,6 +46,10 @@ public sealed class CroonChanceController : MonoBehaviour, IPusherEvent
     public Material croonField01Material = null!;
     public CroonType croonType;
     public int phase;
+    /// <summary>The two turning fields with their pockets, hole and glow: in the world only while a chance plays.</summary>
+    public GameObject? fieldParts;
+    /// <summary>The painted dishes shown in the fields' places the rest of the time.</summary>
+    public GameObject[] idleFields = [];
 
     /// <summary>True while the ball is live and no pocket has taken it.</summary>
     public bool lotteryFlg;
@@ -67,6 +72,7 @@ public sealed class CroonChanceController : MonoBehaviour, IPusherEvent
         IsRunning = true;
         yield return WaitForSecondsCache.Get(3f);
 
+        ShowFields(true);
         Physics.Gravity = new Vector3(0, CHANCE_GRAVITY_Y, 0);
         Time.FixedDeltaTime = CHANCE_FIXED_STEP;
         Data.isLottery = true;
@@ -184,6 +190,8 @@ public sealed class CroonChanceController : MonoBehaviour, IPusherEvent
     void HandOver()
     {
         Tween.DelayedCall(2f, HideOddsText).SetId(this);
+        // Put away once the jackpot chance's camera has reached its ring.
+        Tween.DelayedCall(HAND_OVER_PUT_AWAY, () => ShowFields(false)).SetId(this);
         croonBallController.ResetBallPosition(2f);
         IsRunning = false;
         var type = CroonRules.ChanceOf(croonType);
@@ -219,9 +227,16 @@ public sealed class CroonChanceController : MonoBehaviour, IPusherEvent
         cameraMover.MoveCamera(CameraMover.PositionType.MedalField);
         yield return WaitForSecondsCache.Get(3f);
         HideOddsText();
+        ShowFields(false);
         IsRunning = false;
         pusherGameController.eventFlg = false;
         pusherGameController.medalShooter.ShootEnabledChange(true);
+    }
+
+    public void ShowFields(bool on)
+    {
+        fieldParts?.SetActive(on);
+        foreach (var f in idleFields) f.SetActive(!on);
     }
 
     public void HideOddsText()

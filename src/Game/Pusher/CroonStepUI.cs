@@ -155,6 +155,7 @@ public sealed class CroonStepUI : MonoBehaviour
             fx.life = 0.6f;
             fx.gravity = 0;
             fx.size = 16;
+            fx.evenSpread = true;
             fx.colors = [new(0.6f, 0.95f, 1f), new(1f, 1f, 1f), new(0.3f, 0.7f, 1f)];
             effects[i] = fx;
         }
