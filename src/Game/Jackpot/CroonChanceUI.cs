@@ -52,7 +52,10 @@ public sealed class CroonChanceUI : MonoBehaviour
     {
         var at = CanvasPoint(world) + new Vector2(0, LEVEL_UP_RAISE);
         var rt = levelUpText.GameObject.RectTransform!;
-        rt.AnchoredPosition = at;
+        // Kept whole on the screen over a pocket near its edge.
+        float half = Math.Max(0, 360 - rt.SizeDelta.X / 2);
+        var text = new Vector2(Math.Clamp(at.X, -half, half), at.Y);
+        rt.AnchoredPosition = text;
         levelUpText.GameObject.SetActive(true);
         levelUpText.Play();
         levelUpEffect.GameObject.RectTransform!.AnchoredPosition = at;
