@@ -41,9 +41,17 @@ public sealed class UltimateMode : MonoBehaviour, IUltimateMode
     public LetterAnimation powerUpText = null!;
     public LetterAnimation finishUltimateModeText = null!;
     public SlotController slotController = null!;
+    /// <summary>The scene's own player (--autoplay) closes the result window after reading it, as a player would.</summary>
+    public bool autoContinue;
+
+    public const float AUTO_CONTINUE_AFTER = 4f;
 
     static PusherData Data => SaveLoadManager.I.pusherData;
     static SoundManager Sound => SoundManager.I;
+
+    protected override void Awake() => Engine.Services.Register(this);
+
+    protected override void OnDestroy() => Engine.Services.Unregister(this);
 
     protected override void Start()
     {
@@ -122,7 +130,13 @@ public sealed class UltimateMode : MonoBehaviour, IUltimateMode
         resultWindow.windowUI.ShowWindow();
         Sound.BGM_Stop();
         Sound.SE_Play(SeNames.ResultFanfare, 1f);
-        while (resultWindow.windowUI.activeWindow) yield return null;
+        float shown = 0;
+        while (resultWindow.windowUI.activeWindow)
+        {
+            shown += Time.DeltaTime;
+            if (autoContinue && shown >= AUTO_CONTINUE_AFTER) ContinueButton();
+            yield return null;
+        }
         yield return WaitForSecondsCache.Get(1f);
 
         ShowGroup(false);
