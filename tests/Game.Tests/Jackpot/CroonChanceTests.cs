@@ -131,11 +131,14 @@ public sealed class CroonChanceTests
         Assert.True(game.Host.RunUntil(() => !pocket.oddsText.GameObject.ActiveSelf, 3), "the croon labels are put away");
     }
 
-    [Fact]
-    public void UltimateRoundsTurnWinPocketsToFinishAndAFinishPocketEndsTheModeWithItsResult()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UltimateRoundsTurnWinPocketsToFinishAndAFinishPocketEndsTheModeWithItsResult(bool fever)
     {
         using var game = Field(13, 10, () =>
         {
+            P.enabledFeverMode = fever;
             P.enabledUltimateMode = true;
             P.ultimateRound = 1;
             P.ultimateWin = 0;
@@ -171,7 +174,9 @@ public sealed class CroonChanceTests
         um.ContinueButton();
         Assert.True(game.Host.RunUntil(() => !Loop(game).eventFlg, 15), "the field is released after the result");
         Assert.Equal(0, um.umUIGroup.Alpha);
-        Assert.Equal(SlotBackGround.GreenColor, um.slotBackGround.CurrentColor);
+        // Fever kept its flag through the mode, and its display comes back with it.
+        Assert.Equal(fever ? SlotBackGround.OrangeColor : SlotBackGround.GreenColor, um.slotBackGround.CurrentColor);
+        Assert.Equal(fever ? 1 : 0, um.slotUI.feverUIGroup.Alpha);
         Assert.Equal(200, (int)P.ultimateWin);
     }
 
