@@ -360,7 +360,7 @@ public static class JPC_RingBuilder
     }
 
     /// <summary>A round wall: inner and outer faces and a top, the hues running up its faces.</summary>
-    static Mesh Band(float inner, float outer, float height, int segments)
+    internal static Mesh Band(float inner, float outer, float height, int segments)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();

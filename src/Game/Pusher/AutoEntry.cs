@@ -31,11 +31,12 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch, IAutoplay
         Engine.Services.Unregister<IAutoplay>(this);
     }
 
-    /// <summary>The pusher's own player keeps shooting by auto entry; a burst size already chosen stays.</summary>
+    /// <summary>The pusher's own player keeps shooting by auto entry (a burst size already chosen stays) and reads past the ultimate result.</summary>
     public void StartAutoplay()
     {
         autoplaying = true;
         if (!enabledAutoEntry) EnableAutoEntry(5);
+        if (Engine.Services.Get<Slot.UltimateMode>() is { } um) um.autoContinue = true;
     }
 
     public void EnableAutoEntry(int medalsPerBurst)

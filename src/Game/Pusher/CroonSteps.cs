@@ -16,4 +16,11 @@ public sealed class CroonSteps(PusherData data)
         data.croonStep++;
         return data.croonStep;
     }
+
+    /// <summary>Spends one chance's steps and returns what carries over (never below 0, for a damaged record).</summary>
+    public int Remove()
+    {
+        data.croonStep = Math.Max(0, data.croonStep - STEPS_PER_CHANCE);
+        return data.croonStep;
+    }
 }

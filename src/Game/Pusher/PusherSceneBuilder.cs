@@ -115,14 +115,19 @@ public static class PusherSceneBuilder
         cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
         var slot = Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
+        CroonStepUI.Build(ui.MainCanvasGroup.Transform, croonStep);
         Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
         CabinetArt.Finish(root.Transform, lamps, materials);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
         var places = ChanceFields.Build(root.Transform);
-        Slot.SlotBonusBuilder.Build(places.SlotBonusField, ui, controller, cameraMover, slot, autoEntry);
+        var slotBonus = Slot.SlotBonusBuilder.Build(places.SlotBonusField, ui, controller, cameraMover, slot, autoEntry);
         Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
+        // Last, so the mode's finish and result window lie over every layer built before.
+        var ultimate = Slot.UltimateMode.Build(slot, ui.Canvas.Transform);
+        ultimate.bonusStepGroup = slotBonus.Steps.GameObject.GetOrAddComponent<CanvasGroup>();
+        Jackpot.CroonChanceBuilder.Build(root.Transform, places, ui, cameraMover, controller, croonStep, slot);
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
         tour.mover = cameraMover;

@@ -15,6 +15,8 @@ public sealed class UiBurst : MonoBehaviour
     public float gravity = -420;
     public float size = 40;
     public bool looping;
+    /// <summary>Sparks evenly round the circle, drawing nothing from the game's random source (for effects that play during ordinary field play).</summary>
+    public bool evenSpread;
     public Color[] colors = [new(1f, 0.95f, 0.5f), new(1f, 0.6f, 0.2f), new(1f, 1f, 1f), new(1f, 0.45f, 0.8f), new(0.5f, 0.9f, 1f)];
 
     Image[] sparks = [];
@@ -59,13 +61,13 @@ public sealed class UiBurst : MonoBehaviour
 
     void Launch(int i, float delay)
     {
-        float a = Rand.Range(0f, MathF.Tau);
-        float v = speed * Rand.Range(0.35f, 1f);
+        float a = evenSpread ? i * MathF.Tau / count : Rand.Range(0f, MathF.Tau);
+        float v = speed * (evenSpread ? 0.55f + 0.45f * (i * 7 % count) / count : Rand.Range(0.35f, 1f));
         velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * v;
         age[i] = -delay;
         var rt = sparks[i].RectTransform;
         rt.AnchoredPosition = Vector2.Zero;
-        sparks[i].Color = colors[Rand.Range(0, colors.Length)];
+        sparks[i].Color = colors[evenSpread ? i % colors.Length : Rand.Range(0, colors.Length)];
         sparks[i].GameObject.SetActive(false);
     }
 
