@@ -19,7 +19,7 @@ public sealed class WW_BonusGameUI : MonoBehaviour
     /// <summary>The odds of the last finished bonus game of this run of the app.</summary>
     public static int BonusGameWinValue => WW_Session.For(Engine.Current).bonusGameWinValue;
 
-    protected override void Awake()
+    protected override void Start()
     {
         canvasGroup.Alpha = 0;
         canvasGroup.Interactable = canvasGroup.BlocksRaycasts = false;

@@ -23,6 +23,16 @@ public sealed class WW_Flipper : MonoBehaviour
     /// <summary>The flipper's bend in degrees, 0…360 (0 hanging straight), as its local z angle reads.</summary>
     public float LocalZ => WW_WheelAxle.To360(WW_WheelAxle.ZDegrees(body.Rotation) - restAngle);
 
+    /// <summary>Where the tip is now: twice the arm from the hinge.</summary>
+    public Vector3 Tip
+    {
+        get
+        {
+            float bend = (WW_WheelAxle.ZDegrees(body.Rotation) - restAngle) * MathF.PI / 180;
+            return pivot + 2 * Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bend));
+        }
+    }
+
     protected override void FixedUpdate()
     {
         float dt = Time.FixedDeltaTime;

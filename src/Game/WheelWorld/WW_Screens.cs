@@ -95,7 +95,7 @@ public static class WW_Screens
         for (int i = 0; i < 8; i++)
         {
             var kind = (WheelWorldController.Odds)i;
-            float x = -270 + (i % 4) * 180, y = i < 4 ? 390 : 248;
+            float x = -270 + (i % 4) * 180, y = i < 4 ? 404 : 264;
             var panel = UiKit.RectC($"PanelTap{i}", layer.Transform, bottom, new Vector2(170, 128), new Vector2(x, y));
             var img = UiKit.PanelImage(panel, panelColours[i]);
             img.RaycastTarget = true;
@@ -109,7 +109,7 @@ public static class WW_Screens
             label.LineSpacing = 0.85f;
             label.RichText = true;
             if (!bonus) label.Value = $"{WW_WheelRules.Multiple(kind)}<size=60%>x</size>";
-            var chip = UiKit.RectC($"BetChip{i}", panel.Transform, new Vector2(1, 1), new Vector2(66, 66), new Vector2(-30, -26));
+            var chip = UiKit.RectC($"BetChip{i}", panel.Transform, new Vector2(1, 1), new Vector2(58, 58), new Vector2(-16, -12));
             var ci = chip.AddComponent<Image>();
             ci.Sprite = ui.chipSprites[0];
             ci.RaycastTarget = false;
@@ -125,7 +125,7 @@ public static class WW_Screens
         }
 
         // Chip selector, with undo and reset either side.
-        var selector = UiKit.RectC("SelectChipAnchor", layer.Transform, bottom, new Vector2(420, 110), new Vector2(0, 104));
+        var selector = UiKit.RectC("SelectChipAnchor", layer.Transform, bottom, new Vector2(420, 110), new Vector2(0, 128));
         ui.selectChipAnchorObject = selector;
         var highlight = UiKit.RectC("SelectImage", selector.transformOrSelf(), new Vector2(0.5f, 0.5f), new Vector2(106, 106), new Vector2(-150, 0));
         var hi = highlight.AddComponent<Image>();
@@ -149,8 +149,8 @@ public static class WW_Screens
             t.Preset = new FontPreset { Face = FontFaces.Coda, Color = Color.White, Outline = new TextOutline(new Color(0, 0, 0, 0.9f), 3f) };
         }
         highlight.Transform.SetAsLastSibling();
-        UiKit.Button("UndoButton", layer.Transform, bottom, new Vector2(118, 84), new Vector2(-290, 62), "1つ戻す", new Color(0.25f, 0.45f, 0.8f), ui.UndoButton, 24);
-        UiKit.Button("ResetButton", layer.Transform, bottom, new Vector2(118, 84), new Vector2(290, 62), "リセット", new Color(0.8f, 0.25f, 0.35f), ui.ResetButton, 24);
+        UiKit.Button("UndoButton", layer.Transform, bottom, new Vector2(118, 84), new Vector2(-290, 86), "1つ戻す", new Color(0.25f, 0.45f, 0.8f), ui.UndoButton, 24);
+        UiKit.Button("ResetButton", layer.Transform, bottom, new Vector2(118, 84), new Vector2(290, 86), "リセット", new Color(0.8f, 0.25f, 0.35f), ui.ResetButton, 24);
         return ui;
     }
 

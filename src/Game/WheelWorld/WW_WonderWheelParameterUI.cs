@@ -21,7 +21,7 @@ public sealed class WW_WonderWheelParameterUI : MonoBehaviour
 
     public bool StartButtonShown => startButton.GameObject.ActiveSelf && startButton.Interactable;
 
-    protected override void Awake()
+    protected override void Start()
     {
         canvasGroup.Alpha = 0;
         canvasGroup.Interactable = canvasGroup.BlocksRaycasts = false;

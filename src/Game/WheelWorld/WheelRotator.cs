@@ -96,7 +96,7 @@ public sealed class WheelRotator : MonoBehaviour
         z = z > 0 ? Rand.Range(5f, 7f) : -Rand.Range(5f, 7f);
         wheelBody.AngularVelocity = new Vector3(0, 0, z);
         isRotating = true;
-        rotateTime = stopTimer = 0;
+        rotateTime = stopTimer = spinSeconds = 0;
         wwController.GameStart();
         HideTapArea();
     }
@@ -108,9 +108,16 @@ public sealed class WheelRotator : MonoBehaviour
         Release(to);
     }
 
+    /// <summary>Seconds since the swipe, nudges included.</summary>
+    public float spinSeconds;
+    MedalCabinet.Game.Host.GameCounters? counters;
+
+    protected override void Awake() => counters = Engine.Services.Get<MedalCabinet.Game.Host.GameCounters>();
+
     void WatchStop(float dt)
     {
         rotateTime += dt;
+        spinSeconds += dt;
         float raw = flipper.LocalZ;
         flipper_Z = WW_WheelAxle.Fold(raw);
         float wz = wheelBody.AngularVelocity.Z;
@@ -123,6 +130,10 @@ public sealed class WheelRotator : MonoBehaviour
             if (stopTimer > STOP_SECONDS)
             {
                 isRotating = false;
+                counters?.Add("wwSpinSecondsMax", 0);
+                if (counters != null && spinSeconds > counters["wwSpinSecondsMax"]) counters.Values["wwSpinSecondsMax"] = (long)MathF.Ceiling(spinSeconds);
+                // The stop's kind is what the triggers reported; a mismatch with the wheel's own turn would be a fault.
+                if (wwController.wheelOddsPizzas[PizzaUnderFlipper(flipper.Tip)].odds != wwController.currentOdds) counters?.Add("wwResultMismatches");
                 wwController.WheelStopped();
             }
         }

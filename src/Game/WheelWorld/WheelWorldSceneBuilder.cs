@@ -130,13 +130,13 @@ public static class WheelWorldSceneBuilder
             m.movePositions[(int)t].position = p;
             m.movePositions[(int)t].rotation = r;
         }
-        Set(PT.Wheel_Default, MainHub + new Vector3(0, -2.05f, 10.6f), Vector3.Zero);
-        Set(PT.Wheel_CloseUp, MainHub + new Vector3(0, 1.55f, 5.2f), new Vector3(3, 0, 0));
+        Set(PT.Wheel_Default, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
+        Set(PT.Wheel_CloseUp, MainHub + new Vector3(0, 1.1f, 6.6f), new Vector3(2, 0, 0));
         // The other bonus games' stages come with them; until then their views look at the main wheel.
-        Set(PT._20Bingo, MainHub + new Vector3(0, -2.05f, 10.6f), Vector3.Zero);
-        Set(PT.SmashStrike_Main, MainHub + new Vector3(0, -2.05f, 10.6f), Vector3.Zero);
-        Set(PT.SmashStrike_Croon, MainHub + new Vector3(0, -2.05f, 10.6f), Vector3.Zero);
-        Set(PT.RisingRush, MainHub + new Vector3(0, -2.05f, 10.6f), Vector3.Zero);
+        Set(PT._20Bingo, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
+        Set(PT.SmashStrike_Main, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
+        Set(PT.SmashStrike_Croon, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
+        Set(PT.RisingRush, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
         Set(PT.WonderWheel_Default, WonderHub + new Vector3(0, -0.9f, 11.2f), Vector3.Zero);
         Set(PT.WonderWheel_CloseUp, WonderHub + new Vector3(0, 0.9f, 8.2f), new Vector3(4, 0, 0));
     }
@@ -149,7 +149,7 @@ public static class WheelWorldSceneBuilder
         cam.NearClip = 0.1f;
         cam.FarClip = 80;
         cam.BackgroundColor = new Color(0.02f, 0.01f, 0.05f);
-        obj.Transform.Position = MainHub + new Vector3(0, -2.05f, 10.6f);
+        obj.Transform.Position = MainHub + new Vector3(0, -1.97f, 12.2f);
         return cam;
     }
 
@@ -246,7 +246,8 @@ public static class WheelWorldSceneBuilder
             trig.Transform.LocalRotation = MathUtil.Euler(0, 0, -mid);
             var box = trig.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(2 * MathF.PI * tr / count * 0.94f, 0.22f, 0.5f);
+            // Narrower than the segment by more than the tip is wide, so the tip is never in two at once and each re-entry counts.
+            box.Size = new Vector3(2 * MathF.PI * tr / count - 0.1f, 0.22f, 0.5f);
             box.TriggerTags = [WheelOddsPizza.FLIPPER_TAG];
             triggers[j] = trig;
             var label = new GameObject($"PizzaLabel{j}", seg.Transform).AddComponent<WorldText>();
