@@ -69,10 +69,12 @@ public static class WW_Screens
         ui.canvasGroup = layer.AddComponent<CanvasGroup>();
         ui.chipSprites = Enumerable.Range(0, 4).Select(WW_Art.Chip).ToArray();
 
-        var back = UiKit.RectC("BettingPanelBack", layer.Transform, bottom, new Vector2(712, PANEL_TOP), new Vector2(0, PANEL_TOP / 2 + 2));
+        var back = UiKit.RectC("BettingPanelBack", layer.Transform, bottom, new Vector2(712, PANEL_TOP), new Vector2(0, PANEL_TOP / 2));
         UiKit.PanelImage(back, new Color(0.13f, 0.06f, 0.24f, 0.94f)).RaycastTarget = true;
+        // The panel's controls sit on its back plate (its bottom is the screen's).
+        var plate = back.Transform;
 
-        ui.totalBetText = UiKit.Caption("TotalBetText", layer.Transform, bottom, new Vector2(500, 50), new Vector2(0, PANEL_TOP - 34),
+        ui.totalBetText = UiKit.Caption("TotalBetText", plate, bottom, new Vector2(500, 50), new Vector2(0, PANEL_TOP - 34),
             "TOTAL BET:0", 36, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         ui.totalBetText.FontPreset = FontMaterials.Gold;
 
@@ -96,7 +98,7 @@ public static class WW_Screens
         {
             var kind = (WheelWorldController.Odds)i;
             float x = -270 + (i % 4) * 180, y = i < 4 ? 404 : 264;
-            var panel = UiKit.RectC($"PanelTap{i}", layer.Transform, bottom, new Vector2(170, 128), new Vector2(x, y));
+            var panel = UiKit.RectC($"PanelTap{i}", plate, bottom, new Vector2(170, 128), new Vector2(x, y));
             var img = UiKit.PanelImage(panel, panelColours[i]);
             img.RaycastTarget = true;
             var press = panel.AddComponent<WW_PanelPress>();
@@ -109,14 +111,15 @@ public static class WW_Screens
             label.LineSpacing = 0.85f;
             label.RichText = true;
             if (!bonus) label.Value = $"{WW_WheelRules.Multiple(kind)}<size=60%>x</size>";
-            var chip = UiKit.RectC($"BetChip{i}", panel.Transform, new Vector2(1, 1), new Vector2(58, 58), new Vector2(-16, -12));
+            var chip = UiKit.RectC($"BetChip{i}", panel.Transform, new Vector2(1, 1), new Vector2(60, 60), new Vector2(-34, -34));
             var ci = chip.AddComponent<Image>();
             ci.Sprite = ui.chipSprites[0];
             ci.RaycastTarget = false;
             var ct = UiKit.Label($"BetChipText{i}", chip.Transform, "", 20, Color.White, FontFaces.Coda);
             ct.Preset = new FontPreset { Face = FontFaces.Coda, Color = Color.White, Outline = new TextOutline(new Color(0, 0, 0, 0.9f), 2.5f) };
             ct.AutoSize = true;
-            ct.MinFontSize = 12;
+            ct.WrapMode = TextWrap.Overflow;
+            ct.MinFontSize = 10;
             ct.MaxFontSize = 22;
             chip.SetActive(false);
             ui.betChipObjects[i] = chip;
@@ -125,7 +128,7 @@ public static class WW_Screens
         }
 
         // Chip selector, with undo and reset either side.
-        var selector = UiKit.RectC("SelectChipAnchor", layer.Transform, bottom, new Vector2(420, 110), new Vector2(0, 128));
+        var selector = UiKit.RectC("SelectChipAnchor", plate, bottom, new Vector2(420, 110), new Vector2(0, 128));
         ui.selectChipAnchorObject = selector;
         var highlight = UiKit.RectC("SelectImage", selector.transformOrSelf(), new Vector2(0.5f, 0.5f), new Vector2(106, 106), new Vector2(-150, 0));
         var hi = highlight.AddComponent<Image>();
@@ -149,8 +152,8 @@ public static class WW_Screens
             t.Preset = new FontPreset { Face = FontFaces.Coda, Color = Color.White, Outline = new TextOutline(new Color(0, 0, 0, 0.9f), 3f) };
         }
         highlight.Transform.SetAsLastSibling();
-        UiKit.Button("UndoButton", layer.Transform, bottom, new Vector2(118, 84), new Vector2(-290, 86), "1つ戻す", new Color(0.25f, 0.45f, 0.8f), ui.UndoButton, 24);
-        UiKit.Button("ResetButton", layer.Transform, bottom, new Vector2(118, 84), new Vector2(290, 86), "リセット", new Color(0.8f, 0.25f, 0.35f), ui.ResetButton, 24);
+        UiKit.Button("UndoButton", plate, bottom, new Vector2(118, 84), new Vector2(-290, 86), "1つ戻す", new Color(0.25f, 0.45f, 0.8f), ui.UndoButton, 24);
+        UiKit.Button("ResetButton", plate, bottom, new Vector2(118, 84), new Vector2(290, 86), "リセット", new Color(0.8f, 0.25f, 0.35f), ui.ResetButton, 24);
         return ui;
     }
 
