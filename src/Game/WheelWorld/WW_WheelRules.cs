@@ -40,12 +40,42 @@ public static class WW_WheelRules
     };
 
     /// <summary>
-    /// The main wheel's 40 segments clockwise from the top. Eighteen 2x, twelve 3x, four 8x, two 16x and one of
-    /// each bonus: a plain bet returns 0.8 to 0.9 of its stake on average, and each bonus comes up one time in 40.
+    /// The main wheel's 40 segments clockwise from the top: eighteen 2x, twelve 3x, four 8x, two 16x and one of
+    /// each bonus. A bonus segment is half as wide as a plain one (see <see cref="Borders"/>), so a plain bet returns
+    /// about 0.84 to 0.95 of its stake and each bonus comes up about one time in 76.
     /// </summary>
     public static readonly WheelWorldController.Odds[] Layout = Parse(
         "2 3 2 8 2 3 2 W 3 2 3 2 16 2 3 2 B 2 3 8 " +
         "2 3 2 S 3 2 8 2 3 2 16 2 3 R 2 3 2 8 3 2");
+
+    /// <summary>A bonus segment's width against a plain one's.</summary>
+    public const float BONUS_WIDTH = 0.5f;
+
+    /// <summary>The segments' borders in degrees clockwise from the top: segment j spans Borders[j] to Borders[j + 1].</summary>
+    public static readonly float[] Borders = MakeBorders();
+
+    static float[] MakeBorders()
+    {
+        var w = Layout.Select(o => IsBonus(o) ? BONUS_WIDTH : 1f).ToArray();
+        float total = w.Sum(), at = 0;
+        var b = new float[w.Length + 1];
+        for (int j = 0; j < w.Length; j++)
+        {
+            b[j] = at;
+            at += 360 * w[j] / total;
+        }
+        b[^1] = 360;
+        return b;
+    }
+
+    /// <summary>The segment holding a clockwise-from-top angle of the wheel's own face.</summary>
+    public static int SegmentAt(float degrees)
+    {
+        float a = (degrees % 360 + 360) % 360;
+        for (int j = 0; j < Layout.Length; j++)
+            if (a < Borders[j + 1]) return j;
+        return Layout.Length - 1;
+    }
 
     static WheelWorldController.Odds[] Parse(string s) => s.Split(' ').Select(t => t switch
     {

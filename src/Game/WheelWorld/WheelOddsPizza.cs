@@ -15,7 +15,7 @@ public sealed class WheelOddsPizza : MonoBehaviour
 
     protected override void Start()
     {
-        if (label != null) label.Text = WW_WheelRules.Label(odds).Replace(' ', '\n');
+        if (label != null) label.Text = WW_WheelRules.Label(odds);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -153,7 +153,6 @@ public sealed class WheelRotator : MonoBehaviour
         float phi = WW_WheelAxle.ZDegrees(wheelBody.Rotation);
         var local = tip - hub;
         float tipAngle = MathF.Atan2(local.X, local.Y) * 180 / MathF.PI;
-        int n = wwController.wheelOddsPizzas.Length;
-        return (int)(WW_WheelAxle.To360(tipAngle + phi) / (360f / n)) % n;
+        return WW_WheelRules.SegmentAt(tipAngle + phi);
     }
 }

@@ -53,7 +53,7 @@ public static class WheelWorldSceneBuilder
         controller.cameraMover = cameraMover;
 
         // Main wheel.
-        var main = BuildWheel("MainWheel", root.Transform, MainHub, SEGMENTS, j => KindColours[(int)WW_WheelRules.Layout[j]], j => j % 2 == 0);
+        var main = BuildWheel("MainWheel", root.Transform, MainHub, WW_WheelRules.Borders, j => KindColours[(int)WW_WheelRules.Layout[j]], j => j % 2 == 0);
         var pizzas = new WheelOddsPizza[SEGMENTS];
         for (int j = 0; j < SEGMENTS; j++)
         {
@@ -62,7 +62,7 @@ public static class WheelWorldSceneBuilder
             p.odds = WW_WheelRules.Layout[j];
             p.label = main.Labels[j];
             bool bonus = WW_WheelRules.IsBonus(p.odds);
-            main.Labels[j].FontSize = bonus ? 30 : 60;
+            main.Labels[j].FontSize = bonus ? 27 : 60;
             main.Labels[j].FontPreset = bonus ? WW_WheelRules.BonusTitle(p.odds).Preset : FontMaterials.Gold;
             pizzas[j] = p;
         }
@@ -71,7 +71,7 @@ public static class WheelWorldSceneBuilder
         var mainFlipper = BuildFlipper("Flipper", root.Transform, MainHub, 0);
 
         // Wonder Wheel.
-        var wonder = BuildWheel("WonderWheel", root.Transform, WonderHub, WW_WonderWheelRules.SEGMENTS, j => WonderColours[0], j => j % 2 == 0);
+        var wonder = BuildWheel("WonderWheel", root.Transform, WonderHub, Enumerable.Range(0, WW_WonderWheelRules.SEGMENTS + 1).Select(j => j * 360f / WW_WonderWheelRules.SEGMENTS).ToArray(), j => WonderColours[0], j => j % 2 == 0);
         var wwc = new GameObject("WW_WonderWheelController", root.Transform).AddComponent<WW_WonderWheelController>();
         wwc.wwController = controller;
         controller.wonderWheelController = wwc;
@@ -210,7 +210,7 @@ public static class WheelWorldSceneBuilder
     /// A wheel of <paramref name="count"/> segments clockwise from the top: the face, chrome pegs at every border
     /// (its only solid parts), the hub, and one trigger per segment where the flipper's tip passes.
     /// </summary>
-    static Wheel BuildWheel(string name, Transform root, Vector3 hub, int count, Func<int, Color> colour, Func<int, bool> light)
+    static Wheel BuildWheel(string name, Transform root, Vector3 hub, float[] borders, Func<int, Color> colour, Func<int, bool> light)
     {
         var obj = new GameObject(name, root);
         obj.Transform.Position = hub;
@@ -218,7 +218,7 @@ public static class WheelWorldSceneBuilder
         body.UseGravity = false;
         body.AngularDamping = WHEEL_DAMPING;
         body.MaxAngularVelocity = 20;
-        float step = 360f / count;
+        int count = borders.Length - 1;
         var chrome = new Material(name + "Peg", ShaderKind.Metal, new Color(0.92f, 0.92f, 0.98f)) { Smoothness = 0.95f, Metallic = 1 };
         var pegMesh = Mesh.Cylinder(0.035f, 0.26f, 10);
         var segs = new MeshRenderer[count];
@@ -228,7 +228,7 @@ public static class WheelWorldSceneBuilder
         float R = WHEEL_RADIUS;
         for (int j = 0; j < count; j++)
         {
-            float from = j * step, to = (j + 1) * step, mid = (from + to) / 2;
+            float from = borders[j], to = borders[j + 1], mid = (from + to) / 2;
             var c = colour(j);
             bool lit = light(j);
             if (!materials.TryGetValue((c, lit), out var mat))
@@ -247,13 +247,14 @@ public static class WheelWorldSceneBuilder
             var box = trig.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             // Narrower than the segment by more than the tip is wide, so the tip is never in two at once and each re-entry counts.
-            box.Size = new Vector3(2 * MathF.PI * tr / count - 0.1f, 0.22f, 0.5f);
+            box.Size = new Vector3(2 * MathF.PI * tr * (to - from) / 360 - 0.1f, 0.22f, 0.5f);
             box.TriggerTags = [WheelOddsPizza.FLIPPER_TAG];
             triggers[j] = trig;
             var label = new GameObject($"PizzaLabel{j}", seg.Transform).AddComponent<WorldText>();
             float lr = R * 0.62f;
             label.Transform.LocalPosition = new Vector3(MathF.Sin(a) * lr, MathF.Cos(a) * lr, 0.03f);
-            label.Transform.LocalRotation = MathUtil.Euler(0, 0, 90 - mid);
+            // Radial, reading outward on the right half and inward on the left, so no label stands on its head at rest.
+            label.Transform.LocalRotation = MathUtil.Euler(0, 0, mid > 180 ? 270 - mid : 90 - mid);
             label.WorldSize = 0.0052f;
             label.LineSpacing = 0.85f;
             label.Color = Color.White;
