@@ -184,7 +184,7 @@ public static class WW_Screens
         var layer = Rect("WW_BonusGameUI", root, true);
         var group = layer.AddComponent<CanvasGroup>();
         var chipSprites = Enumerable.Range(0, 4).Select(WW_Art.Chip).ToArray();
-        var plate = UiKit.RectC("BonusBetPlate", layer.Transform, new Vector2(0.5f, 0), new Vector2(330, 96), new Vector2(-170, 70));
+        var plate = UiKit.RectC("BonusBetPlate", layer.Transform, new Vector2(0.5f, 0), new Vector2(330, 92), new Vector2(0, 272));
         UiKit.PanelImage(plate, new Color(0.15f, 0.06f, 0.28f, 0.92f));
         var cap = UiKit.Caption("BonusBetCaption", plate.Transform, new Vector2(0, 0.5f), new Vector2(200, 60), new Vector2(110, 0), "BONUS BET", 30, Color.White,
             TextAlignment.MiddleCenter, FontFaces.Coda);
@@ -215,7 +215,7 @@ public static class WW_Screens
         var layer = Rect("WW_WonderWheelParameterUI", root, true);
         var group = layer.AddComponent<CanvasGroup>();
         var centre = new Vector2(0.5f, 0.5f);
-        var totalPlate = UiKit.RectC("TotalOddsPlate", layer.Transform, centre, new Vector2(380, 150), new Vector2(0, 440));
+        var totalPlate = UiKit.RectC("TotalOddsPlate", layer.Transform, centre, new Vector2(340, 136), new Vector2(0, 390));
         UiKit.PanelImage(totalPlate, new Color(0.12f, 0.05f, 0.25f, 0.9f));
         var total = UiKit.Label("TotalOddsText", totalPlate.Transform, "TOTAL\n0x", 56, Color.White, FontFaces.Coda);
         total.FontPreset = SlotFonts.KJP;
@@ -238,7 +238,7 @@ public static class WW_Screens
         doubleUp.FlashCopy = SlotSceneBuilder.FlashCopyOf(doubleUp, "DoubleUpTextFlash");
         var effect = SlotSceneBuilder.Burst("DoubleUpEffect", layer.Transform, new Vector2(0, 120), 48);
 
-        var button = UiKit.Button("StartButtonPush", layer.Transform, new Vector2(0.5f, 0), new Vector2(380, 128), new Vector2(0, 170), "START",
+        var button = UiKit.Button("StartButtonPush", layer.Transform, new Vector2(0.5f, 0), new Vector2(320, 108), new Vector2(0, 104), "START",
             new Color(0.95f, 0.35f, 0.1f), () => { }, 60);
         button.GetComponent<MyButton>()?._rectTransformTextRoot?.GameObject.GetComponent<Text>()?.Let(t => { t.Face = FontFaces.Coda; t.FontPreset = FontMaterials.Gold; });
         var bg = button.GameObject.AddComponent<CanvasGroup>();

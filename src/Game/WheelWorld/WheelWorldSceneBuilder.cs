@@ -137,8 +137,8 @@ public static class WheelWorldSceneBuilder
         Set(PT.SmashStrike_Main, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
         Set(PT.SmashStrike_Croon, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
         Set(PT.RisingRush, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
-        Set(PT.WonderWheel_Default, WonderHub + new Vector3(0, -0.9f, 11.2f), Vector3.Zero);
-        Set(PT.WonderWheel_CloseUp, WonderHub + new Vector3(0, 0.9f, 8.2f), new Vector3(4, 0, 0));
+        Set(PT.WonderWheel_Default, WonderHub + new Vector3(0, -0.22f, 13.5f), Vector3.Zero);
+        Set(PT.WonderWheel_CloseUp, WonderHub + new Vector3(0, 0.75f, 9.6f), new Vector3(3, 0, 0));
     }
 
     static Camera BuildCamera()
