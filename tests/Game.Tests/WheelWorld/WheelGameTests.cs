@@ -72,3 +72,27 @@ public class WheelGameTests
         Assert.Equal(6, (int)SaveLoadManager.I.myData.wwPlayCount);
     }
 }
+
+public class PanelHoldTests
+{
+    [Fact]
+    public void Holding_a_panel_for_sixty_frames_places_nine_chips_and_letting_go_stops_it()
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 2);
+        SaveLoadManager.I.myData.HaveMedal = 5_000;
+        game.For(1.5);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        // The 60 fps option, on a host that steps 60 frames a second.
+        game.Engine.Time.TargetFrameRate = 60;
+        var panel = game.Engine.Ui.FindActiveByName("PanelTap2")!.RectTransform!.CanvasRect.Center;
+        game.Host.Hold(panel);
+        game.Host.Frames(60);
+        game.Host.Release();
+        game.Host.Frames(30);
+        Assert.Equal(90, c.bettingUI.betValues[2]);
+        Assert.Equal(90, c.bettingUI.TotalBetValue);
+        // Nothing is staked until the swipe.
+        Assert.Equal(5_000, (int)SaveLoadManager.I.myData.haveMedal);
+        Assert.True(c.wheelRotator.TapAreaShown);
+    }
+}
