@@ -130,7 +130,6 @@ public sealed class WheelRotator : MonoBehaviour
             if (stopTimer > STOP_SECONDS)
             {
                 isRotating = false;
-                counters?.Add("wwSpinSecondsMax", 0);
                 if (counters != null && spinSeconds > counters["wwSpinSecondsMax"]) counters.Values["wwSpinSecondsMax"] = (long)MathF.Ceiling(spinSeconds);
                 // The stop's kind is what the triggers reported; a mismatch with the wheel's own turn would be a fault.
                 if (wwController.wheelOddsPizzas[PizzaUnderFlipper(flipper.Tip)].odds != wwController.currentOdds) counters?.Add("wwResultMismatches");

@@ -40,6 +40,9 @@ public sealed class WheelWorldController : MonoBehaviour
         set => WW_Session.For(Engine).adCount = value;
     }
 
+    public static readonly string[] CounterNames =
+        ["wwSpins", "wwStaked", "wwWon", "wwBonusGames", "wwInterstitialsAsked", "wwSpinSecondsMax", "wwResultMismatches"];
+
     GameCounters? counters;
     int lastShownMedal = int.MinValue;
 
@@ -51,6 +54,8 @@ public sealed class WheelWorldController : MonoBehaviour
     protected override void Awake()
     {
         counters = Engine.Services.Get<GameCounters>();
+        // The report always carries the wheel's counters, zero until they move.
+        foreach (var name in CounterNames) counters?.Add(name, 0);
         Engine.Services.Register(new WW_BonusGames());
     }
 
