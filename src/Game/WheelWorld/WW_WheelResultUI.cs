@@ -15,7 +15,8 @@ public sealed class WW_WheelResultUI : MonoBehaviour
     public WheelWorldController wwController = null!;
     public LetterAnimation hitText = null!;
     public LetterAnimation winText = null!;
-    public Camera? uiCamera;
+    /// <summary>Half the widest win the text shows ("1600000"), so it stays whole on the screen.</summary>
+    public const float WIN_TEXT_HALF_WIDTH = 180;
 
     /// <summary>A plain kind: it pays its multiple of the bet on its panel (the stake included).</summary>
     public IEnumerator NumberHitAnimation()
@@ -79,7 +80,9 @@ public sealed class WW_WheelResultUI : MonoBehaviour
     /// <summary>Puts a screen text over a point of the panel (the panel's chips are screen objects: their canvas point).</summary>
     static void PlaceOver(RectTransform rt, Vector3 canvasPoint)
     {
-        // The text's anchor is the canvas centre with y up.
-        rt.AnchoredPosition = new Vector2(canvasPoint.X - UiSystem.DesignWidth / 2f, UiSystem.DesignHeight / 2f - canvasPoint.Y + 40);
+        // The text's anchor is the canvas centre with y up; a chip in a corner panel must not push it off the screen.
+        float half = UiSystem.DesignWidth / 2f, x = canvasPoint.X - half;
+        float reach = half - WIN_TEXT_HALF_WIDTH;
+        rt.AnchoredPosition = new Vector2(Math.Clamp(x, -reach, reach), UiSystem.DesignHeight / 2f - canvasPoint.Y + 40);
     }
 }

@@ -21,6 +21,15 @@ public sealed class WheelLayoutTests
             for (int i = 0; i < 10; i++) c.bettingUI.PlaceChip(panel, chip);
         game.For(0.5);
         check.Check("wheel world, bets of every size");
+        // A win over the corner panel's chip, the widest win there is.
+        c.GameStart();
+        c.wheelRotator.isRotating = false;
+        c.currentOdds = WheelWorldController.Odds.x16;
+        c.WheelStopped();
+        game.For(2);
+        Assert.Contains("1600000", c.wheelResultUI.winText.GetComponent<Text>()!.Value);
+        check.Check("wheel world, 16x won");
+        Assert.True(game.Host.RunUntil(() => !c.isGamePlaying, 20));
         c.wheelRotator.Swipe(new(500, 300), new(500, 1000));
         game.For(1.5);
         check.Check("wheel world, spinning");
