@@ -106,12 +106,14 @@ public static class WW_Screens
             press.panelNo = i;
             bool bonus = WW_WheelRules.IsBonus(kind);
             var label = UiKit.Label($"PanelLabel{i}", panel.Transform, bonus ? WW_WheelRules.BonusTitle(kind).Text : WW_WheelRules.Label(kind),
-                bonus ? 30 : 62, Color.White, FontFaces.Coda);
+                bonus ? 28 : 62, Color.White, FontFaces.Coda);
             label.FontPreset = bonus ? WW_WheelRules.BonusTitle(kind).Preset : FontMaterials.Gold;
             label.LineSpacing = 0.85f;
             label.RichText = true;
             if (!bonus) label.Value = $"{WW_WheelRules.Multiple(kind)}<size=60%>x</size>";
-            var chip = UiKit.RectC($"BetChip{i}", panel.Transform, new Vector2(1, 1), new Vector2(60, 60), new Vector2(-34, -34));
+            // The chip sits in the panel's lower right corner, the label a little to the left of it.
+            if (bonus) label.RectTransform.OffsetMax = new Vector2(-26, 0);
+            var chip = UiKit.RectC($"BetChip{i}", panel.Transform, new Vector2(1, 0), new Vector2(52, 52), new Vector2(-29, 29));
             var ci = chip.AddComponent<Image>();
             ci.Sprite = ui.chipSprites[0];
             ci.RaycastTarget = false;
@@ -120,7 +122,7 @@ public static class WW_Screens
             ct.AutoSize = true;
             ct.WrapMode = TextWrap.Overflow;
             ct.MinFontSize = 10;
-            ct.MaxFontSize = 22;
+            ct.MaxFontSize = 19;
             chip.SetActive(false);
             ui.betChipObjects[i] = chip;
             ui.betChipImages[i] = ci;
