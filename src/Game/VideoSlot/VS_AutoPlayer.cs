@@ -1,0 +1,49 @@
+using MedalCabinet.Game.Host;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.VideoSlot;
+
+/// <summary>
+/// The video slot's own player for long seeded sessions: auto-spin at a bet level drawn from the seeded
+/// random source, pressing on through free-spin panels and result windows as a player would.
+/// </summary>
+public sealed class VS_AutoPlayer : MonoBehaviour, IAutoplay
+{
+    public static readonly int[] BetLevels = [1, 2, 5, 10, 20, 50, 100];
+    /// <summary>How long the player looks at a panel before pressing on.</summary>
+    public const float PRESS_DELAY = 1.5f;
+
+    public VS_GameController gameController = null!;
+    public bool playing;
+    float waited;
+
+    protected override void Awake() => Engine.Services.Register<IAutoplay>(this);
+
+    protected override void OnDestroy() => Engine.Services.Unregister<IAutoplay>(this);
+
+    public void StartAutoplay()
+    {
+        if (playing) return;
+        playing = true;
+        gameController.bettingUI.betLV = BetLevels[Rand.Range(0, BetLevels.Length)];
+    }
+
+    protected override void Update()
+    {
+        if (!playing || Time.TimeScale == 0) return;
+        var gc = gameController;
+        bool panel = gc.freeSpinUI.IsWaitingForStart || gc.freeSpinUI.EnabledResultWindow;
+        bool idle = !gc.isGamePlaying && !gc.bettingUI.isAutoPlaying;
+        if (!panel && !idle)
+        {
+            waited = 0;
+            return;
+        }
+        waited += Time.DeltaTime;
+        if (waited < PRESS_DELAY) return;
+        waited = 0;
+        if (gc.freeSpinUI.IsWaitingForStart) gc.freeSpinUI.StartFreeSpinButton();
+        else if (gc.freeSpinUI.EnabledResultWindow) gc.freeSpinUI.ContinueButton();
+        else gc.bettingUI.AutoSpinButton();
+    }
+}
