@@ -25,7 +25,7 @@ public sealed class VS_AutoPlayer : MonoBehaviour, IAutoplay
     {
         if (playing) return;
         playing = true;
-        gameController.bettingUI.betLV = BetLevels[Rand.Range(0, BetLevels.Length)];
+        gameController.bettingUI.betLV = BetLevels[gameController.slotField.SpinRandom.Range(0, BetLevels.Length)];
     }
 
     protected override void Update()

@@ -15,6 +15,8 @@ public sealed class VS_GameRules
 
     public VS_GameRules(IRandomSource rng) => this.rng = rng;
 
+    public IRandomSource Random => rng;
+
     public readonly SymbolType[] cells = new SymbolType[CELLS];
     /// <summary>The field as it stopped, before Random Wild or Transform changed it.</summary>
     public readonly SymbolType[] stopCells = new SymbolType[CELLS];

@@ -323,17 +323,17 @@ public static class VS_SceneBuilder
         {
             int step = BetSteps[k];
             float x = 136 + k * 82;
-            UiKit.Button($"BetDownButton{step}", t, new Vector2(0.5f, 0.5f), new Vector2(76, 70), new Vector2(-x, 78) - new Vector2(38, 35),
+            UiKit.Button($"BetDownButton{step}", t, new Vector2(0.5f, 0.5f), new Vector2(76, 70), new Vector2(-x, 78),
                 $"-{step}", new Color(0.25f, 0.35f, 0.75f), () => betting.BetDownButton(-step), 24);
-            UiKit.Button($"BetUpButton{step}", t, new Vector2(0.5f, 0.5f), new Vector2(76, 70), new Vector2(x, 78) - new Vector2(38, 35),
+            UiKit.Button($"BetUpButton{step}", t, new Vector2(0.5f, 0.5f), new Vector2(76, 70), new Vector2(x, 78),
                 $"+{step}", new Color(0.8f, 0.3f, 0.35f), () => betting.BetUpButton(step), 24);
         }
-        UiKit.Button("SpinButton", t, new Vector2(0.5f, 0.5f), new Vector2(300, 124), new Vector2(-150, -112), "SPIN", new Color(0.95f, 0.5f, 0.1f), betting.SpinButton, 54);
-        UiKit.Button("AutoSpinButton", t, new Vector2(0.5f, 0.5f), new Vector2(170, 104), new Vector2(-335, -102), "AUTO\n<size=60%>SPIN</size>", new Color(0.2f, 0.6f, 0.4f), betting.AutoSpinButton, 34);
+        UiKit.Button("SpinButton", t, new Vector2(0.5f, 0.5f), new Vector2(300, 124), new Vector2(0, -112), "SPIN", new Color(0.95f, 0.5f, 0.1f), betting.SpinButton, 54);
+        UiKit.Button("AutoSpinButton", t, new Vector2(0.5f, 0.5f), new Vector2(170, 104), new Vector2(-250, -102), "AUTO\n<size=60%>SPIN</size>", new Color(0.2f, 0.6f, 0.4f), betting.AutoSpinButton, 34);
 
         var autoObj = UiKit.RectC("VS_AutoPlayGroup", area.Transform, new Vector2(0.5f, 0.5f), new Vector2(720, 260), Vector2.Zero);
         betting.autoPlayGroup = autoObj.AddComponent<CanvasGroup>();
-        UiKit.Button("AutoPlayStop", autoObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 124), new Vector2(-150, -112),
+        UiKit.Button("AutoPlayStop", autoObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 124), new Vector2(0, -112),
             "AUTO PLAY\n<size=70%>STOP</size>", new Color(0.75f, 0.15f, 0.25f), betting.AutoPlayStop, 38);
 
         betting.notEnoughMedalText = SlotSceneBuilder.AnimatedText("VS_NotEnoughMedal", area.Transform, new Vector2(0, 10), new Vector2(700, 70),
@@ -392,11 +392,11 @@ public static class VS_SceneBuilder
         ui.freeSpinCountText = SlotSceneBuilder.AnimatedText("VS_FreeSpinCountText", panel.Transform, new Vector2(0, 30), new Vector2(620, 240),
             "", 56, FontMaterials.Gold, LetterAnimationStyle.PopIn, 0);
         ui.freeSpinCountText.DeactivateOnComplete = false;
-        var start = UiKit.Button("StartFreeSpinButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(-150, 40),
+        var start = UiKit.Button("StartFreeSpinButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 40),
             "START", new Color(0.95f, 0.5f, 0.1f), ui.StartFreeSpinButton, 44);
         ui.freeSpinStartButtonObj = start.GameObject;
         start.GameObject.SetActive(false);
-        wonObj.SetActive(false);
+
 
         var window = WindowUI.Create("VS_FreeSpinResultWindow", root, new Vector2(620, 560), "FREE SPINS RESULT");
         Transform wp = window.windowAnchorRectTF;
@@ -405,7 +405,7 @@ public static class VS_SceneBuilder
         UiKit.PanelImage(valuePanel, new Color(0.06f, 0.03f, 0.14f)).RaycastTarget = false;
         ui.resultWinText = UiKit.Label("VS_ResultWinText", valuePanel.Transform, "0", 84, Color.White, FontFaces.Coda);
         ui.resultWinText.FontPreset = FontMaterials.Gold;
-        UiKit.Button("ContinueButton", wp, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(-150, 50), "CONTINUE", new Color(0.2f, 0.6f, 0.4f), ui.ContinueButton, 38);
+        UiKit.Button("ContinueButton", wp, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 50), "CONTINUE", new Color(0.2f, 0.6f, 0.4f), ui.ContinueButton, 38);
         window.onEscape = ui.ContinueButton;
         ui.resultWindowUI = window;
         return ui;

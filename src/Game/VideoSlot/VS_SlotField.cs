@@ -55,11 +55,16 @@ public sealed class VS_SlotField : MonoBehaviour
 
     public VS_GameRules Rules => rules;
 
+    /// <summary>The stream the spins draw from.</summary>
+    public IRandomSource SpinRandom => rules.Random;
+
     protected override void Awake()
     {
         for (int r = 0; r < VS_Paytable.ROWS; r++)
             for (int c = 0; c < VS_Paytable.REELS; c++) fieldDatas[r, c] = new FieldData();
-        rules = new VS_GameRules(Engine.Random);
+        // The spins draw from a stream of their own, seeded once from the game's: the pictures and sparkles
+        // drawn meanwhile (which depend on the frame rate) never change what a seeded session deals.
+        rules = new VS_GameRules(new SeededRandom((ulong)(Engine.Random.NextKey() & ulong.MaxValue)));
     }
 
     FieldData Cell(int index) => fieldDatas[index % VS_Paytable.ROWS, index / VS_Paytable.ROWS];
