@@ -207,20 +207,21 @@ public sealed class AdMobRewardManager : Singleton<AdMobRewardManager>, IAdBonus
 
     void BuildHeaderParts()
     {
-        // The button sits in the header bar between the medal stock and the help button; the read-out hangs
-        // just under the bar's right end while a bonus runs (the button is hidden then).
+        // The button and the read-out hang just under the bar's right end, in one place: the button is
+        // hidden while a bonus runs.
         Transform bar = HeaderUI.Exists ? HeaderUI.I.headerObj.Transform : Transform;
-        var b = UiKit.Button("AdButton", bar, new Vector2(1, 0.5f), new Vector2(76, 72), new Vector2(-288, 0), "", new Color(0.95f, 0.55f, 0.1f), ShowWindow, 20);
+        var b = UiKit.Button("AdButton", bar, new Vector2(1, 0), new Vector2(124, 62), new Vector2(-10, -66), "", new Color(0.95f, 0.5f, 0.1f), ShowWindow, 20);
         var label = b.Transform.Find("AdButtonLabel")!.GameObject.GetComponent<Text>()!;
-        label.Value = "▶\n<size=70%>AD</size>";
-        label.FontSize = 26;
+        label.Value = "▶ 動画で\nボーナス";
+        label.FontSize = 19;
+        label.LineSpacing = 0.9f;
         adButtonObj = b.GameObject;
         adButtonObj.SetActive(false);
 
-        var pill = UiKit.Rect("AdBonusTime", bar, new Vector2(1, 0), new Vector2(176, 58), new Vector2(-10, -62));
+        var pill = UiKit.Rect("AdBonusTime", bar, new Vector2(1, 0), new Vector2(156, 58), new Vector2(-10, -62));
         var pillImage = UiKit.PanelImage(pill, new Color(0.55f, 0.1f, 0.35f, 0.92f));
         pillImage.RaycastTarget = false;
-        bonusTimeLabel = UiKit.Label("AdBonusTimeText", pill.Transform, "", 20, new Color(1f, 0.95f, 0.5f));
+        bonusTimeLabel = UiKit.Label("AdBonusTimeText", pill.Transform, "", 18, new Color(1f, 0.95f, 0.5f));
         bonusTimeLabel.RaycastTarget = false;
         pill.AddComponent<AdBonusPill>().label = bonusTimeLabel;
     }

@@ -1,15 +1,18 @@
+using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.VideoSlot;
 
 /// <summary>
 /// The video slot's own player for long seeded sessions: auto-spin at a bet level drawn from the seeded
-/// random source, pressing on through free-spin panels and result windows as a player would.
+/// random source, pressing on through free-spin panels and result windows and starting again with 300
+/// medals when they run out, as a player would.
 /// </summary>
 public sealed class VS_AutoPlayer : MonoBehaviour, IAutoplay
 {
-    public static readonly int[] BetLevels = [1, 2, 5, 10, 20, 50, 100];
+    public static readonly int[] BetLevels = [1, 1, 2, 3, 5, 10];
     /// <summary>How long the player looks at a panel before pressing on.</summary>
     public const float PRESS_DELAY = 1.5f;
 
@@ -28,6 +31,16 @@ public sealed class VS_AutoPlayer : MonoBehaviour, IAutoplay
         gameController.bettingUI.betLV = BetLevels[gameController.slotField.SpinRandom.Range(0, BetLevels.Length)];
     }
 
+    /// <summary>Out of medals, the player starts again with 300 through the header's reset window.</summary>
+    void ResetMedals()
+    {
+        if (!HeaderUI.Exists) return;
+        var reset = HeaderUI.I.medalResetWindowUI;
+        reset.ShowMedalResetWindow();
+        reset.OKButton();
+        Engine.Services.Get<GameCounters>()?.Add("vsMedalResets");
+    }
+
     protected override void Update()
     {
         if (!playing || Time.TimeScale == 0) return;
@@ -44,6 +57,7 @@ public sealed class VS_AutoPlayer : MonoBehaviour, IAutoplay
         waited = 0;
         if (gc.freeSpinUI.IsWaitingForStart) gc.freeSpinUI.StartFreeSpinButton();
         else if (gc.freeSpinUI.EnabledResultWindow) gc.freeSpinUI.ContinueButton();
+        else if (!VS_BetRules.CanSpin(SaveLoadManager.I.myData.haveMedal)) ResetMedals();
         else gc.bettingUI.AutoSpinButton();
     }
 }

@@ -15,6 +15,8 @@ public sealed class VS_FreeSpinUI : MonoBehaviour
     public LetterAnimation congratulationText = null!;
     public LetterAnimation freeSpinCountText = null!;
     public Text freeSpinLeftText = null!;
+    /// <summary>The spins-left panel, shown through the series.</summary>
+    public GameObject freeSpinLeftObj = null!;
     public WindowUI resultWindowUI = null!;
     public Text resultWinText = null!;
     public int freeSpinRoundWin;
@@ -40,7 +42,7 @@ public sealed class VS_FreeSpinUI : MonoBehaviour
         resultWindowUI.CloseWindowComplete += () =>
         {
             filterImage.GameObject.SetActive(false);
-            freeSpinLeftText.GameObject.SetActive(false);
+            freeSpinLeftObj.SetActive(false);
         };
     }
 
@@ -74,7 +76,7 @@ public sealed class VS_FreeSpinUI : MonoBehaviour
         congratulationText.GameObject.SetActive(false);
         freeSpinCountText.Stop();
         freeSpinCountText.GameObject.SetActive(false);
-        freeSpinLeftText.GameObject.SetActive(true);
+        freeSpinLeftObj.SetActive(true);
         FreeSpinLeftTextUpdate();
         gameController.StartFreeSpin();
         SoundManager.I.BGM_Play(BgmNames.VS_FreeSpin);

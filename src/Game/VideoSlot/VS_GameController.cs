@@ -38,6 +38,17 @@ public sealed class VS_GameController : MonoBehaviour, IVideoSlotRanking
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         Time.FixedDeltaTime = 0.1f;
         SoundManager.I.BGM_Play(BgmNames.VS_Main);
+        // The header's profit counts from the moment the player sits down at the slot.
+        if (HeaderUI.Exists)
+        {
+            HeaderUI.I.startHaveMedal = SaveLoadManager.I.myData.haveMedal;
+            HeaderUI.I.ShowProfit();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (HeaderUI.Exists) HeaderUI.I.HideProfit();
     }
 
     public int GetOdds() => winUI.GetOdds();
@@ -53,13 +64,12 @@ public sealed class VS_GameController : MonoBehaviour, IVideoSlotRanking
         {
             HeaderUI.I.EnabledMenuButton(false);
             HeaderUI.I.EnabledHelpButton(false);
-            HeaderUI.I.startHaveMedal = SaveLoadManager.I.myData.haveMedal;
-            HeaderUI.I.ShowProfit();
         }
         var my = SaveLoadManager.I.myData;
         int bet = bettingUI.BetValue;
         my.haveMedal -= bet;
         SaveLoadManager.I.SaveMyData();
+        if (HeaderUI.Exists) HeaderUI.I.ShowProfit();
         Counters?.Add("vsGames");
         Counters?.Add("vsStaked", bet);
         slotField.StartReelRotation();
@@ -118,6 +128,7 @@ public sealed class VS_GameController : MonoBehaviour, IVideoSlotRanking
         my.haveMedal = (int)Math.Min((long)my.haveMedal + total, MyData.MEDAL_MAX);
         my.VS_MaxWinUpdate(total, bettingUI.BetValue);
         SaveLoadManager.I.SaveMyData();
+        if (HeaderUI.Exists) HeaderUI.I.ShowProfit();
     }
 
     public IEnumerator GameEnd()

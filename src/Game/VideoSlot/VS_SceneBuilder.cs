@@ -83,14 +83,21 @@ public static class VS_SceneBuilder
     static void BuildTitleStrip(Transform root, out Text currentBet, out Text spinsLeft)
     {
         var strip = UiKit.RectC("VS_TitleStrip", root, new Vector2(0.5f, 1), new Vector2(700, 92), new Vector2(0, -158));
-        var title = UiKit.Label("VS_TitleText", strip.Transform, "VIDEO SLOT", 52, Color.White, FontFaces.Coda);
+        var title = UiKit.Label("VS_TitleText", strip.Transform, "VIDEO SLOT", 50, Color.White, FontFaces.Coda);
         title.FontPreset = FontMaterials.Gold;
-        var sub = UiKit.Caption("VS_Ways", strip.Transform, new Vector2(0, 0.5f), new Vector2(150, 60), new Vector2(80, 0), "243\n<size=70%>WAYS</size>", 26, new Color(0.7f, 0.85f, 1f), TextAlignment.MiddleCenter, FontFaces.Coda);
+        // The right end stays clear for the header's ad button and bonus read-out.
+        var sub = UiKit.Caption("VS_Ways", strip.Transform, new Vector2(0, 0.5f), new Vector2(120, 60), new Vector2(62, 14), "243 <size=70%>WAYS</size>", 24, new Color(0.7f, 0.85f, 1f), TextAlignment.MiddleCenter, FontFaces.Coda);
         sub.RichText = true;
-        currentBet = UiKit.Caption("VS_CurrentBet", strip.Transform, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-90, 0), "", 26, new Color(1f, 0.9f, 0.55f), TextAlignment.MiddleCenter, FontFaces.Coda);
-        spinsLeft = UiKit.Caption("VS_FreeSpinLeft", root, new Vector2(0.5f, 1), new Vector2(520, 50), new Vector2(0, -642), "", 34, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
+        currentBet = UiKit.Caption("VS_CurrentBet", strip.Transform, new Vector2(0, 0.5f), new Vector2(120, 40), new Vector2(62, -22), "", 22, new Color(1f, 0.9f, 0.55f), TextAlignment.MiddleCenter, FontFaces.Coda);
+        // Where the bet controls are, which free spins hide.
+        var left = UiKit.RectC("VS_FreeSpinLeftPanel", root, new Vector2(0.5f, 1), new Vector2(600, 110), new Vector2(0, -1010));
+        UiKit.PanelImage(left, new Color(0.35f, 0.08f, 0.4f, 0.92f)).RaycastTarget = false;
+        var pulse = left.AddComponent<UiPulse>();
+        pulse.speed = 3;
+        pulse.min = 0.65f;
+        spinsLeft = UiKit.Label("VS_FreeSpinLeftText", left.Transform, "", 46, Color.White, FontFaces.Coda);
         spinsLeft.FontPreset = FontMaterials.Gold;
-        spinsLeft.GameObject.SetActive(false);
+        left.SetActive(false);
     }
 
     // ---- the reels ----
@@ -386,6 +393,7 @@ public static class VS_SceneBuilder
         ui.filterImage = fi;
         ui.freeSpinWonGroup = won;
         ui.freeSpinLeftText = spinsLeft;
+        ui.freeSpinLeftObj = spinsLeft.Transform.Parent!.GameObject;
         ui.congratulationText = SlotSceneBuilder.AnimatedText("VS_CongratulationText", panel.Transform, new Vector2(0, 200), new Vector2(620, 90),
             "CONGRATULATIONS!", 54, SlotFonts.Fever, LetterAnimationStyle.Wave, 0);
         ui.congratulationText.DeactivateOnComplete = false;

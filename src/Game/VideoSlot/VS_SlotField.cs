@@ -55,6 +55,9 @@ public sealed class VS_SlotField : MonoBehaviour
 
     public VS_GameRules Rules => rules;
 
+    /// <summary>Deals the coming spins from another stream (tests and screenshots pick what they show this way).</summary>
+    public void SetSpinRandom(IRandomSource rng) => rules = new VS_GameRules(rng);
+
     /// <summary>The stream the spins draw from.</summary>
     public IRandomSource SpinRandom => rules.Random;
 

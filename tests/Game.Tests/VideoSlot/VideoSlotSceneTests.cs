@@ -111,3 +111,26 @@ sealed class SaveLoadManagerProbe(string dir)
         return doc.RootElement.GetProperty("MAIN_KEY").GetProperty("haveMedal").GetInt32();
     }
 }
+
+public class VideoSlotLayoutTests
+{
+    [Fact]
+    public void The_slot_its_panels_and_its_result_window_fit_the_screen()
+    {
+        using var g = TestGame.Start("VideoSlotScene", seed: 3);
+        g.For(1);
+        var check = new Frame.LayoutCheck(g.Engine);
+        check.Check("video slot");
+        var gc = g.Engine.All<VS_GameController>().Single();
+        gc.freeSpinUI.StartCoroutine(gc.freeSpinUI.ShowFreeSpinWon(10));
+        g.For(3);
+        check.Check("free spins won");
+        gc.freeSpinUI.StartFreeSpinButton();
+        g.For(1);
+        check.Check("free spinning");
+        gc.freeSpinUI.freeSpinRoundWin = 99_999_999;
+        gc.freeSpinUI.ShowResult();
+        g.For(1);
+        check.Check("free-spin result");
+    }
+}
