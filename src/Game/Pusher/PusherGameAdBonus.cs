@@ -16,6 +16,7 @@ public sealed class PusherGameAdBonus : MonoBehaviour
     public CameraMover cameraMover = null!;
     public float frame;
     AdBonusState bonus = null!;
+    int lastSeen;
 
     public int adBonusTime => bonus.adBonusTime;
 
@@ -50,6 +51,9 @@ public sealed class PusherGameAdBonus : MonoBehaviour
     protected override void Update()
     {
         var ads = AdMobRewardManager.Exists ? AdMobRewardManager.I : null;
+        // A new reward starts its first second afresh (the ad check's count shares the clock).
+        if (bonus.adBonusTime > lastSeen) frame = 0;
+        lastSeen = bonus.adBonusTime;
         if (bonus.adBonusTime > 0)
         {
             bool running = !SaveLoadManager.I.pusherData.isJP_Payouting && cameraMover.currentPosition == CameraMover.PositionType.MedalField;
@@ -58,6 +62,7 @@ public sealed class PusherGameAdBonus : MonoBehaviour
             if (frame < 1) return;
             frame = 0;
             bonus.adBonusTime--;
+            lastSeen = bonus.adBonusTime;
             ads?.SetBonusText(AdBonusState.PusherText(bonus.adBonusTime));
             return;
         }

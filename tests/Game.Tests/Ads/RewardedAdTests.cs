@@ -83,3 +83,29 @@ public class RewardedAdTests
         Assert.Equal(50, AdBonusState.For(ads.Game.Engine).adBonusCount);
     }
 }
+
+public class PusherAdBonusTests
+{
+    [Fact]
+    public void The_pusher_bonus_runs_only_on_the_medal_field_and_its_end_brings_the_ad_button_back()
+    {
+        using var ads = new AdsGame(new AdsSettings { LoadSeconds = 0.5f }, SceneNames.PusherGame);
+        ads.For(1);
+        var bonus = AdBonusState.For(ads.Game.Engine);
+        var mover = ads.Game.Engine.All<CameraMover>().Single();
+        bonus.adBonusTime = 3;
+        mover.currentPosition = CameraMover.PositionType.CroonChance_0;
+        ads.For(5);
+        Assert.Equal(3, bonus.adBonusTime);
+        mover.currentPosition = CameraMover.PositionType.MedalField;
+        ads.For(2.2);
+        Assert.Equal(1, bonus.adBonusTime);
+        Assert.Equal("ボーナス発動中!\n残り 1秒", AdMobRewardManager.I.bonusTimeLabel.Value);
+        ads.For(1);
+        Assert.Equal(0, bonus.adBonusTime);
+        Assert.Equal("", AdMobRewardManager.I.bonusTimeLabel.Value);
+        Assert.False(AdMobRewardManager.I.AdButtonShown);
+        ads.For(10.5);
+        Assert.True(AdMobRewardManager.I.AdButtonShown);
+    }
+}
