@@ -142,6 +142,9 @@ static IEnumerator Script(Engine e, LocalAdsProvider ads)
     yield return (Func<bool>)(() => gc.slotField.slotlReels.All(r => !r.isReelMoving) && gc.freeSpinUI.freeSpinLeft < 7);
     yield return 0.3;
     yield return "14_free_spin";
+    yield return (Func<bool>)(() => gc.featureUI.featureText.GameObject.ActiveSelf);
+    yield return 1.0;
+    yield return "14_free_spin_feature";
     yield return (Func<bool>)(() => gc.freeSpinUI.EnabledResultWindow);
     yield return 1.0;
     yield return "15_free_spin_result";
