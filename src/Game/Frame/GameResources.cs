@@ -22,6 +22,7 @@ public static class GameResources
         Manager<HeaderUI>(r, "15");
         Manager<Online.TimeManager>(r, "16");
         Manager<Ads.AdmobManager>(r, "17");
+        Manager<Ads.AdMobRewardManager>(r, "18");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 

@@ -15,6 +15,7 @@ public static class SceneCatalog
         (SceneNames.DuelBJLobby, Blackjack.DuelLobbySceneBuilder.Build),
         (SceneNames.OfflineDuelBJGame, Blackjack.OfflineDuelSceneBuilder.Build),
         (SceneNames.WheelWorld, WheelWorld.WheelWorldSceneBuilder.Build),
+        (SceneNames.VideoSlot, VideoSlot.VS_SceneBuilder.Build),
     ];
 
     /// <summary>The scenes where the player plays a game with medals at stake: they are autosaved as they run.</summary>

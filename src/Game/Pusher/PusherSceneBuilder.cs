@@ -132,6 +132,7 @@ public static class PusherSceneBuilder
         tour.controller = controller;
         tour.mover = cameraMover;
         tour.medalShooter = shooter;
+        root.AddComponent<PusherGameAdBonus>().cameraMover = cameraMover;
     }
 
     static Camera BuildCamera()

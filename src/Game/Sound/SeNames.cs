@@ -52,6 +52,9 @@ public static class SeNames
     public const string VS_BigWin = "VS_BigWin";
     public const string VS_Feature = "VS_Feature";
     public const string VS_FreeSpinWon = "VS_FreeSpinWon";
+    public const string VS_Scatter1 = "VS_Scatter1";
+    public const string VS_Scatter2 = "VS_Scatter2";
+    public const string VS_Scatter3 = "VS_Scatter3";
     public const string VS_ScatterReach = "VS_ScatterReach";
     public const string VS_ScatterWin = "VS_ScatterWin";
     public const string VS_SpinButton = "VS_SpinButton";

@@ -147,6 +147,25 @@ public static class SlotSounds
         return Synth.Finish(b, 0.65f);
     }
 
+    /// <summary>A Scatter landing: a bell strike with a sparkle, one step higher for each Scatter already shown.</summary>
+    static float[] ScatterLand(int step, uint seed)
+    {
+        var b = Synth.Buffer(1.1f);
+        int root = C6 + step * 4;
+        Clack(b, 0, 1.4f, 0.5f, seed, 0.4f);
+        Bell(b, 0.01f, root, 0.32f, 0.7f);
+        Bell(b, 0.05f, root + 7, 0.22f, 0.6f);
+        if (step >= 1) Bell(b, 0.09f, root + 12, 0.2f, 0.6f);
+        if (step >= 2) Chip(b, 0.12f, 0.4f, root + 16, 0.18f, 0.4f);
+        Sparkle(b, 0.04f, 0.5f, 6 + step * 4, C7, C7 + 12 + step * 3, 0.08f + step * 0.02f, seed + 1);
+        Synth.Reverb(b, 0.45f);
+        return Synth.Finish(b, 0.6f + step * 0.05f);
+    }
+
+    public static float[] VS_Scatter1() => ScatterLand(0, 321);
+    public static float[] VS_Scatter2() => ScatterLand(1, 331);
+    public static float[] VS_Scatter3() => ScatterLand(2, 341);
+
     /// <summary>A feature triggered: a rising whoosh that breaks into a shimmering chord.</summary>
     public static float[] VS_Feature()
     {

@@ -75,6 +75,9 @@ public sealed class SceneManager
 
     public bool Exists(string name) => builders.ContainsKey(name);
 
+    /// <summary>Takes a scene out of the catalogue (a build without one of its games).</summary>
+    public bool Unregister(string name) => builders.Remove(name);
+
     public IReadOnlyCollection<string> Names => builders.Keys;
 
     /// <summary>Replaces the active scene now.</summary>

@@ -104,8 +104,10 @@ public sealed class LayoutTests
         game.For(4);
         var check = new LayoutCheck(game.Engine);
         check.Check("title");
-        // Every game not built yet says so; the longest name must still fit its box.
-        foreach (var button in new[] { "VideoSlotButton" })
+        // A game missing from the build says so; the longest name must still fit its box.
+        game.Engine.Scenes.Unregister(SceneNames.DuelBJLobby);
+        game.Engine.Scenes.Unregister(SceneNames.WheelWorld);
+        foreach (var button in new[] { "BlackJackButton", "WheelWorldButton" })
         {
             Press(game, button);
             check.Check("title notice " + button);

@@ -36,7 +36,8 @@ public sealed class SceneFlowTests
         using var game = TestGame.Start(SceneNames.Title);
         game.For(3);
         var title = GameObject.FindFirstObjectByType<TitleController>()!;
-        title.VideoSlotButton();
+        game.Engine.Scenes.Unregister(SceneNames.DuelBJLobby);
+        title.BlackJackButton();
         game.For(0.5);
         Assert.Equal(SceneNames.Title, game.Engine.Scenes.ActiveScene.Name);
         Assert.False(SceneLoadManager.I.isSceneChanging);

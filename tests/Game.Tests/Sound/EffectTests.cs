@@ -17,7 +17,7 @@ public sealed class EffectTests
         "JPPayoutIntro", "LotteryEnd", "LotteryJPC", "LotteryPocketIn1", "LotteryPocketIn2", "LotteryPocketIn3",
         "LotteryWin", "MedalEffect", "MedalGet", "MedalPayout", "MedalShot", "Message", "Next", "OddsUp", "Reach",
         "ReelStop1", "ReelStop2", "ResultFanfare", "SlotFanfare1", "SlotFanfare2", "SlotKakutei", "VS_BigWin",
-        "VS_Feature", "VS_FreeSpinWon", "VS_ScatterReach", "VS_ScatterWin", "VS_SpinButton", "WheelFanfare",
+        "VS_Feature", "VS_FreeSpinWon", "VS_Scatter1", "VS_Scatter2", "VS_Scatter3", "VS_ScatterReach", "VS_ScatterWin", "VS_SpinButton", "WheelFanfare",
     ];
 
     public static TheoryData<string> Cues => new(gameCues);
