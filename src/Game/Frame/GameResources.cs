@@ -22,6 +22,8 @@ public static class GameResources
         Manager<HeaderUI>(r, "15");
         Manager<Online.TimeManager>(r, "16");
         Manager<Ads.AdmobManager>(r, "17");
+        Manager<Online.RankingUploader>(r, "18");
+        Manager<Online.RankingBoard>(r, "19");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 
