@@ -87,6 +87,9 @@ public sealed class OnlineServer : IAsyncDisposable
     public IReadOnlyList<string> Addresses =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
 
+    /// <summary>The service's parts (its store, its rules), for tools and tests that look past the HTTP face.</summary>
+    public IServiceProvider Services => app.Services;
+
     public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
 
     public Task StopAsync(CancellationToken cancel = default) => app.StopAsync(cancel);

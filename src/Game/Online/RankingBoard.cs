@@ -199,6 +199,21 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         }
     }
 
+    /// <summary>What the board shows, for the run report: the category, the month and the filled rows.</summary>
+    public System.Text.Json.Nodes.JsonObject Report()
+    {
+        var list = new System.Text.Json.Nodes.JsonArray();
+        if (contentGroup.Alpha > 0)
+            foreach (var e in entries)
+                list.Add(new System.Text.Json.Nodes.JsonObject { ["name"] = e.Name, ["win"] = e.Win, ["own"] = e.UserId == OnlineServices.Current?.Database.CurrentUser?.UserId });
+        return new System.Text.Json.Nodes.JsonObject
+        {
+            ["type"] = type.ToString(),
+            ["month"] = monthType.ToString(),
+            ["rows"] = list,
+        };
+    }
+
     static Color RowColor(int i) => i % 2 == 0 ? new Color(0.22f, 0.16f, 0.4f, 0.75f) : new Color(0.16f, 0.11f, 0.32f, 0.75f);
 
     void Failure(ResultType kind)

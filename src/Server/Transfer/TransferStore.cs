@@ -7,7 +7,8 @@ public sealed record TransferBlob(string UserId, string Summary, string Records,
 
 /// <summary>
 /// Records waiting to move to another machine, in their own table of the service's database file. Only
-/// the code's hash is kept; a row lives until its code is used or it expires, and a user has at most one.
+/// the code's hash is kept; a row lives until its code is used or, once expired, the next issue or claim,
+/// and a user has at most one.
 /// </summary>
 public sealed class TransferStore : IDisposable
 {
@@ -94,13 +95,19 @@ public sealed class TransferStore : IDisposable
         return await r.ReadAsync(cancel) ? Row(r) : null;
     }
 
-    /// <summary>Takes the transfer a code names and deletes it in the same statement, so a code works once.</summary>
+    /// <summary>Takes the transfer a code names and deletes it in the same statement, so a code works once; expired ones go too.</summary>
     public async Task<TransferBlob?> TakeAsync(string codeHash, DateTimeOffset now, CancellationToken cancel)
     {
         await writer.WaitAsync(cancel);
         try
         {
             await using var c = Open();
+            await using (var sweep = c.CreateCommand())
+            {
+                sweep.CommandText = "DELETE FROM transfers WHERE expires_unix_ms <= $now";
+                sweep.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+                await sweep.ExecuteNonQueryAsync(cancel);
+            }
             await using var cmd = c.CreateCommand();
             cmd.CommandText = "DELETE FROM transfers WHERE code_hash = $h AND expires_unix_ms > $now RETURNING user_id, summary, records, expires_unix_ms";
             cmd.Parameters.AddWithValue("$h", codeHash);
