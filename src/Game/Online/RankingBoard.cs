@@ -321,7 +321,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
                 new Vector2((i % 3 - 1) * 214, -112 - i / 3 * 62), label, UiKit.TabIdle, () => ItemButtonPush(n), 22);
             b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             b.PressedScale = 0.96f;
-            if (b.GetComponentInChildren<Text>() is { } t)
+            if (b.GetComponentInChildren<Text>(includeInactive: true) is { } t)
             {
                 t.Face = FontFaces.Coda;
                 t.WrapMode = TextWrap.Overflow;
@@ -333,7 +333,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         titleText = UiKit.Caption("RankingTitle", panel, new Vector2(0.5f, 1), new Vector2(440, 70), new Vector2(-90, -318), "", 40, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         var month = UiKit.Button("MonthButtonPush", panel, new Vector2(0.5f, 1), new Vector2(170, 60), new Vector2(235, -318), "今月", new Color(0.2f, 0.45f, 0.75f), MonthButtonPush, 28);
         month.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        monthButtonText = month.GetComponentInChildren<Text>()!;
+        monthButtonText = month.GetComponentInChildren<Text>(includeInactive: true)!;
 
         var (scroll, content) = UiKit.ScrollView("RankingList", panel, new Vector2(0.5f, 1), new Vector2(660, 740), new Vector2(0, -360));
         scroll.GameObject.RectTransform!.Pivot = new Vector2(0.5f, 1);
