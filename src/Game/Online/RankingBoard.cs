@@ -303,7 +303,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         var canvasObj = GameObject.CreateUI("RankingBoardCanvas", Transform);
         canvasObj.RectTransform!.StretchToParent();
         canvasObj.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        windowUI = WindowUI.Create("RankingBoardWindow", canvasObj.Transform, new Vector2(700, 1220), "ランキング");
+        windowUI = WindowUI.Create("RankingBoardWindow", canvasObj.Transform, new Vector2(700, 1150), "ランキング");
         windowUI.onEscape = CloseButtonPush;
         windowUI.CloseWindowComplete += () =>
         {
@@ -317,8 +317,8 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         {
             int n = i;
             var label = RankingRules.Categories[i].Title.Replace(" JACKPOT", " JP");
-            var b = UiKit.Button("ItemButtonPush" + i, panel, new Vector2(0.5f, 1), new Vector2(206, 54),
-                new Vector2((i % 3 - 1) * 214, -112 - i / 3 * 62), label, UiKit.TabIdle, () => ItemButtonPush(n), 22);
+            var b = UiKit.Button("ItemButtonPush" + i, panel, new Vector2(0.5f, 1), new Vector2(206, 52),
+                new Vector2((i % 3 - 1) * 214, -150 - i / 3 * 58), label, UiKit.TabIdle, () => ItemButtonPush(n), 22);
             b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             b.PressedScale = 0.96f;
             if (b.GetComponentInChildren<Text>(includeInactive: true) is { } t)
@@ -330,12 +330,12 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         }
         tabs = list.ToArray();
 
-        titleText = UiKit.Caption("RankingTitle", panel, new Vector2(0.5f, 1), new Vector2(440, 70), new Vector2(-90, -318), "", 40, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
-        var month = UiKit.Button("MonthButtonPush", panel, new Vector2(0.5f, 1), new Vector2(170, 60), new Vector2(235, -318), "今月", new Color(0.2f, 0.45f, 0.75f), MonthButtonPush, 28);
+        titleText = UiKit.Caption("RankingTitle", panel, new Vector2(0.5f, 1), new Vector2(440, 66), new Vector2(-90, -330), "", 40, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
+        var month = UiKit.Button("MonthButtonPush", panel, new Vector2(0.5f, 1), new Vector2(170, 56), new Vector2(235, -330), "今月", new Color(0.2f, 0.45f, 0.75f), MonthButtonPush, 28);
         month.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         monthButtonText = month.GetComponentInChildren<Text>(includeInactive: true)!;
 
-        var (scroll, content) = UiKit.ScrollView("RankingList", panel, new Vector2(0.5f, 1), new Vector2(660, 740), new Vector2(0, -360));
+        var (scroll, content) = UiKit.ScrollView("RankingList", panel, new Vector2(0.5f, 1), new Vector2(660, 650), new Vector2(0, -370));
         scroll.GameObject.RectTransform!.Pivot = new Vector2(0.5f, 1);
         scrollRect = scroll;
         contentRectTF = content;
@@ -345,15 +345,15 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         rows = new Row[RankingRules.BOARD_SIZE];
         for (int i = 0; i < rows.Length; i++) rows[i] = BuildRow(content, i, rowHeight);
 
-        var msg = UiKit.Rect("RankingMessage", panel, new Vector2(0.5f, 1), new Vector2(600, 300), new Vector2(0, -560));
+        var msg = UiKit.Rect("RankingMessage", panel, new Vector2(0.5f, 1), new Vector2(600, 300), new Vector2(0, -675));
         msg.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         messageText = UiKit.Label("RankingMessageText", msg.Transform, "", 30, Color.White, FontFaces.NotoSansJPBold);
         messageText.LineSpacing = 1.15f;
 
-        retryButton = UiKit.Button("RetryButtonPush", panel, new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(-135, 64),
+        retryButton = UiKit.Button("RetryButtonPush", panel, new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(-135, 36),
             "リトライ", new Color(0.15f, 0.6f, 0.35f), RetryButtonPush).GameObject;
         retryButton.SetActive(false);
-        UiKit.Button("CloseButtonPush", panel, new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(135, 64),
+        UiKit.Button("CloseButtonPush", panel, new Vector2(0.5f, 0), new Vector2(240, 80), new Vector2(135, 36),
             "閉じる", new Color(0.85f, 0.25f, 0.35f), CloseButtonPush);
     }
 
@@ -371,15 +371,21 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         row.nameText = UiKit.Caption("RankingName" + i, t, new Vector2(0, 0.5f), new Vector2(300, 44), new Vector2(280, 18), "-----", 28, Color.White);
         // Another player's name is theirs to choose: shown as typed, never as markup.
         row.nameText.RichText = false;
-        row.nameText.WrapMode = TextWrap.Overflow;
+        row.nameText.AutoSize = true;
+        row.nameText.MinFontSize = 16;
+        row.nameText.MaxFontSize = 28;
         row.playerRankText = UiKit.Caption("RankingPlayerRank" + i, t, new Vector2(0, 0.5f), new Vector2(170, 32), new Vector2(215, -24), "---", 20,
             new Color(0.75f, 0.72f, 0.9f), TextAlignment.MiddleLeft, FontFaces.Coda);
         row.timeText = UiKit.Caption("RankingTime" + i, t, new Vector2(0, 0.5f), new Vector2(100, 32), new Vector2(350, -24), "---", 20,
             new Color(0.75f, 0.72f, 0.9f), TextAlignment.MiddleLeft, FontFaces.Coda);
-        row.winText = UiKit.Caption("RankingWin" + i, t, new Vector2(1, 0.5f), new Vector2(250, 46), new Vector2(-140, 16), "-----", 34,
+        row.winText = UiKit.Caption("RankingWin" + i, t, new Vector2(1, 0.5f), new Vector2(200, 46), new Vector2(-110, 16), "-----", 34,
             Color.White, TextAlignment.MiddleRight, FontFaces.Coda);
+        // The ultimate mode's round and win shrink to fit beside the name.
+        row.winText.AutoSize = true;
+        row.winText.MinFontSize = 18;
+        row.winText.MaxFontSize = 34;
         row.winText.FontPreset = FontMaterials.Gold;
-        var group = UiKit.Rect("RankingBetOdds" + i, t, new Vector2(1, 0.5f), new Vector2(200, 34), new Vector2(-115, -24));
+        var group = UiKit.Rect("RankingBetOdds" + i, t, new Vector2(1, 0.5f), new Vector2(200, 34), new Vector2(-110, -24));
         group.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         var chip = UiKit.Rect("RankingChip" + i, group.Transform, new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(40, 0));
         chip.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
@@ -388,7 +394,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         row.chipImage.RaycastTarget = false;
         row.betText = UiKit.Caption("RankingBet" + i, group.Transform, new Vector2(0, 0.5f), new Vector2(50, 32), new Vector2(85, 0), "", 22,
             Color.White, TextAlignment.MiddleLeft, FontFaces.Coda);
-        row.oddsText = UiKit.Caption("RankingOdds" + i, group.Transform, new Vector2(0, 0.5f), new Vector2(90, 32), new Vector2(150, 0), "", 22,
+        row.oddsText = UiKit.Caption("RankingOdds" + i, group.Transform, new Vector2(0, 0.5f), new Vector2(88, 32), new Vector2(155, 0), "", 22,
             new Color(1f, 0.85f, 0.5f), TextAlignment.MiddleLeft, FontFaces.Coda);
         row.betOddsGroup = group;
         group.SetActive(false);

@@ -44,9 +44,9 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
         var canvasObj = GameObject.CreateUI("RankingUploadCanvas", Transform);
         canvasObj.RectTransform!.StretchToParent();
         canvasObj.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        windowUI = WindowUI.Create("RankingUploadWindow", canvasObj.Transform, new Vector2(600, 500), "ランキング");
+        windowUI = WindowUI.Create("RankingUploadWindow", canvasObj.Transform, new Vector2(600, 540), "ランキング");
         var panel = windowUI.windowAnchorRectTF;
-        var msg = UiKit.Rect("RankingUploadMessage", panel, new Vector2(0.5f, 0.5f), new Vector2(540, 240), new Vector2(0, 20));
+        var msg = UiKit.Rect("RankingUploadMessage", panel, new Vector2(0.5f, 0.5f), new Vector2(540, 250), new Vector2(0, 15));
         messageText = UiKit.Label("RankingUploadMessageText", msg.Transform, "", 30, Color.White, FontFaces.NotoSansJPBold);
         messageText.LineSpacing = 1.15f;
         retryButtonObj = UiKit.Button("RetryButtonPush", panel, new Vector2(0.5f, 0), new Vector2(240, 84), new Vector2(-135, 70),

@@ -186,12 +186,12 @@ public sealed class TransferInputWindowUI : MonoBehaviour
         window.onEscape = ui.CloseTransferInputWindow;
         var root = window.windowAnchorRectTF;
 
-        var msg = UiKit.Rect("TransferInputMessage", root, new Vector2(0.5f, 1), new Vector2(580, 260), new Vector2(0, -100));
+        var msg = UiKit.Rect("TransferInputMessage", root, new Vector2(0.5f, 1), new Vector2(580, 300), new Vector2(0, -110));
         ui.messageText = UiKit.Label("TransferInputMessageText", msg.Transform, PROMPT, 28, Color.White, FontFaces.NotoSansJPBold);
         ui.messageText.LineSpacing = 1.2f;
         ui.messageText.RichText = false;
 
-        var box = UiKit.Rect("TransferCodeInput", root, new Vector2(0.5f, 0.5f), new Vector2(520, 90), new Vector2(0, -45));
+        var box = UiKit.Rect("TransferCodeInput", root, new Vector2(0.5f, 0.5f), new Vector2(520, 90), new Vector2(0, -80));
         UiKit.PanelImage(box, new Color(0.97f, 0.95f, 1f));
         var field = box.AddComponent<InputField>();
         field.CharacterLimit = 14;
