@@ -144,10 +144,15 @@ try
     Until(() => !RankingUploader.I.IsUploading);
 
     // The start screen of the game taking the records over (the same window, a new data folder).
+    // A new machine: no name yet, so the name window offers the transfer too.
+    save.myData.userName = "";
     engine.Scenes.LoadScene(SceneNames.Start);
     Frames(0.5);
     Shot("start_screen");
-    Tap("ShowTransferInputWindow");
+    Until(() => WindowUI.OpenWindows(engine).Contains("UserNameWindow"));
+    Frames(0.5);
+    Shot("name_window");
+    Tap("ShowTransferInputWindowFromName");
     Frames(0.6);
     var input = engine.All<TransferInputWindowUI>().Single();
     input.inputField.Text = code;

@@ -19,7 +19,7 @@ public sealed class TransferInputWindowUI : MonoBehaviour
     public const string PROMPT = "別のマシンで発行した\n引き継ぎコードを入力して下さい";
     public const string CHECKING = "確認中…";
     public const string CLAIMING = "引き継ぎ中…";
-    public const string DONE = "引き継ぎが完了しました";
+    public const string DONE = "引き継ぎが完了しました\n\nこのマシンの元の記録は\nバックアップしてあります";
     public const string BAD_CODE = "コードは英数字12文字です";
     public const string UNKNOWN = "このコードは使えません\n\n入力違い、使用済み、または\n有効期限（24時間）切れです";
     public const string TOO_MANY = "入力の回数が多すぎます\n\nしばらく待ってから\nもう一度お試し下さい";
@@ -54,6 +54,7 @@ public sealed class TransferInputWindowUI : MonoBehaviour
     void Ask(string message)
     {
         messageText.Value = message;
+        closeButton.RectTransform!.AnchoredPosition = new Vector2(-140, closeButton.RectTransform.AnchoredPosition.Y);
         inputObj.SetActive(true);
         checkButton.SetActive(true);
         closeButton.SetActive(true);
@@ -161,6 +162,7 @@ public sealed class TransferInputWindowUI : MonoBehaviour
         checkedCode = null;
         messageText.Value = DONE;
         inputObj.SetActive(false);
+        closeButton.RectTransform!.AnchoredPosition = new Vector2(0, closeButton.RectTransform.AnchoredPosition.Y);
         closeButton.SetActive(true);
     }
 
