@@ -30,6 +30,8 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
     public GameObject cancelButtonObj = null!;
     public Text messageText = null!;
     public RankingType rankingType;
+    /// <summary>The result of a game the records do not hold, kept with the category for a retry.</summary>
+    public long rankingWin;
     public bool isUploading;
     string? monthNode;
     Coroutine? running;
@@ -66,16 +68,19 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
         base.OnDestroy();
     }
 
-    public void StartUploadData(RankingType type)
+    public void StartUploadData(RankingType type) => StartUploadData(type, 0);
+
+    public void StartUploadData(RankingType type, long win)
     {
         if (running != null) StopCoroutine(running);
-        running = StartCoroutine(UploadData(type));
+        running = StartCoroutine(UploadData(type, win));
     }
 
-    IEnumerator UploadData(RankingType type)
+    IEnumerator UploadData(RankingType type, long otherWin)
     {
         isUploading = true;
         rankingType = type;
+        rankingWin = otherWin;
         messageText.Value = UPLOADING;
         retryButtonObj.SetActive(false);
         cancelButtonObj.SetActive(false);
@@ -104,7 +109,7 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
         }
         var now = TimeManager.I.dateTime;
         monthNode = RankingRules.MonthNode(type, now, lastMonth: false);
-        var entry = Entry(type, now);
+        var entry = Entry(type, now, otherWin);
         long win = RankingRules.Integer(entry["win"]);
 
         var read = db.GetAsync(monthNode + "/" + user.UserId);
@@ -136,8 +141,8 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
         running = StartCoroutine(EndUploadData(CLOSE_DELAY));
     }
 
-    /// <summary>The entry for the result just won, read from the records (or, for the other games, from their published result).</summary>
-    JsonObject Entry(RankingType type, DateTime now)
+    /// <summary>The entry for the result just won, read from the records (or, for the other games, the result they handed over).</summary>
+    static JsonObject Entry(RankingType type, DateTime now, long otherWin)
     {
         var my = SaveLoadManager.I.myData;
         var p = SaveLoadManager.I.pusherData;
@@ -146,7 +151,7 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
         {
             <= RankingType.INFINITEJP => bet * odds,
             RankingType.ULTIMATEMODE => p.ultimateWin,
-            _ => Engine.Services.Get<IRankedWinSource>()?.RankedWin(type) ?? 0,
+            _ => otherWin,
         };
         return RankingRules.BuildEntry(type, my.userName, my.playerRank, now, bet, odds, round, win);
     }
@@ -196,7 +201,7 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
         cancelButtonObj.SetActive(false);
         // The whole sequence again, the time included.
         TimeManager.I.isGotTime = false;
-        StartUploadData(rankingType);
+        StartUploadData(rankingType, rankingWin);
         SoundManager.I.SE_Play(SeNames.Button, 1f);
     }
 
