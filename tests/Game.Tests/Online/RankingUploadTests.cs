@@ -29,11 +29,12 @@ public sealed class RankingUploadTests
     }
 
     /// <summary>Runs one upload to its end; gives the messages the window showed, in order.</summary>
-    static List<string> Upload(TestGame game, RankingType type)
+    static List<string> Upload(TestGame game, RankingType type, long? win = null)
     {
         var up = RankingUploader.I;
         var seen = new List<string>();
-        up.StartUploadData(type);
+        if (win is { } w) up.StartUploadData(type, w);
+        else up.StartUploadData(type);
         Assert.True(game.WaitReal(() =>
         {
             if (seen.LastOrDefault() != up.messageText.Value) seen.Add(up.messageText.Value);
@@ -95,7 +96,12 @@ public sealed class RankingUploadTests
         p.ultimateWin = 5000;
         Upload(game, RankingType.ULTIMATEMODE);
         Same("""{"name":"キング","timeDate":"1/2","playerRank":42,"round":7,"win":5000}""", Stored(server, "_2026_1_/ULTIMATEMODE", me));
-        Assert.Equal(3, game.Counters["rankingUploads"]);
+        game.WaitReal(() => !RankingUploader.I.IsUploading);
+
+        // A Wheel World result is handed over; its entry carries neither bet, odds nor round.
+        Upload(game, RankingType.SMASHSTRIKE, 120);
+        Same("""{"name":"キング","timeDate":"1/2","playerRank":42,"win":120}""", Stored(server, "_2026_1_/SMASHSTRIKE", me));
+        Assert.Equal(4, game.Counters["rankingUploads"]);
         Assert.Equal(2, game.Counters["rankingUploadsLower"]);
     }
 
