@@ -58,7 +58,8 @@ public sealed class MenuWindowUI : MonoBehaviour
     public void CloseTopmost()
     {
         if (!windowUI.activeWindow) return;
-        if (optionWindowUI.optionWindowUI.activeWindow) optionWindowUI.CloseOptionWindow();
+        if (Engine.Services.Get<IRankingBoard>() is { IsShowing: true } board) board.Close();
+        else if (optionWindowUI.optionWindowUI.activeWindow) optionWindowUI.CloseOptionWindow();
         else if (myDataWindowUI.myDataWindowUI.activeWindow) myDataWindowUI.CloseMyDataWindow();
         else if (dataTransferWindowUI.windowUI.activeWindow) dataTransferWindowUI.CloseDataTransferWindow();
         else if (windowUI.canvasGroup.Interactable) CloseMenuWindow();

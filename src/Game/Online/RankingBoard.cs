@@ -73,6 +73,10 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         ShowWindow();
     }
 
+    public bool IsShowing => windowUI.activeWindow;
+
+    public void Close() => CloseButtonPush();
+
     public void ShowWindow()
     {
         monthType = MonthType.ThisMonth;
