@@ -28,6 +28,7 @@ public static class GameResources
         Manager<ObjectPooling>(r, "30");
 
         WindowPrefabs.Register(r);
+        r.Register(Jackpot.TreasureChanceController.BOX_PREFAB, () => Jackpot.TreasureBox.Template);
 
         for (int i = 0; i < FieldTextures.MedalFaceCount; i++)
         {

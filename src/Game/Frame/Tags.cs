@@ -13,6 +13,7 @@ public static class Tags
     public const string SJPC_Ball = "SJPC_Ball";
     public const string IJPC_Ball = "IJPC_Ball";
     public const string JPC_ShowBall = "JPC_ShowBall";
+    public const string SlotBonusBall = "SlotBonusBall";
 
     /// <summary>The chips by type (0–2).</summary>
     public static readonly string[] Chips = [Chip_1, Chip_2, Chip_3];

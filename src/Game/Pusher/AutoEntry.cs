@@ -16,6 +16,8 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch, IAutoplay
     public int entryValue = 2;
     public bool enabledAutoEntry;
     public bool isEntry;
+    /// <summary>Set once the run's autoplay has started; the chances that wait for a finger play by themselves then.</summary>
+    public bool autoplaying;
 
     protected override void Awake()
     {
@@ -32,6 +34,7 @@ public sealed class AutoEntry : MonoBehaviour, IAutoEntrySwitch, IAutoplay
     /// <summary>The pusher's own player keeps shooting by auto entry; a burst size already chosen stays.</summary>
     public void StartAutoplay()
     {
+        autoplaying = true;
         if (!enabledAutoEntry) EnableAutoEntry(5);
     }
 

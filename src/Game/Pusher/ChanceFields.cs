@@ -6,7 +6,7 @@ namespace MedalCabinet.Game.Pusher;
 
 /// <summary>
 /// The places beside and behind the pusher field the camera flies to: the two croon dishes on the left,
-/// the slot-bonus board on the right. Each is lit and turns; the chances bring their balls and pockets'
+/// the slot-bonus board's place on the right. Each is lit; the chances bring their balls and pockets'
 /// physics. The jackpot ring behind the back board is the jackpot stage's own (JPC_RingBuilder).
 /// </summary>
 public static class ChanceFields
@@ -44,30 +44,7 @@ public static class ChanceFields
         var sb = ViewTarget(CameraMover.PositionType.SlotBonus, 0);
         var bonus = new GameObject("SlotBonusField", parent).Transform;
         bonus.Position = sb;
-        var board = Visual("SlotBonusBoard", bonus, Mesh.Box(new Vector3(4.2f, 0.3f, 6.2f)), deck);
-        board.Transform.LocalPosition = new Vector3(0, -0.15f, -0.4f);
-        var pizza = Dish("SlotBonusPizza", bonus, sb + new Vector3(0, 0.02f, 1.0f), 1.75f, Textures.Pizza, chrome, deck, 12);
-        _ = pizza;
-        var nails = new GameObject("SlotBonusNails", bonus);
-        var pin = Mesh.Cylinder(0.05f, 0.3f, 8, "Nail");
-        for (int row = 0; row < 5; row++)
-            for (int col = 0; col < 7 - row % 2; col++)
-            {
-                var n = Visual("Nail", nails.Transform, pin, chrome);
-                n.Transform.Position = sb + new Vector3((col - (6 - row % 2) / 2f) * 0.55f, 0.15f, -3.0f + row * 0.5f);
-            }
-        foreach (var x in new[] { -1.1f, 1.1f })
-        {
-            var wheel = new GameObject("SlotBonusNailRotator", bonus);
-            wheel.Transform.Position = sb + new Vector3(x, 0.1f, -0.5f);
-            wheel.AddComponent<FieldRotator>().degreesPerSecond = x < 0 ? 90 : -90;
-            for (int k = 0; k < 4; k++)
-            {
-                var arm = Visual("NailArm", wheel.Transform, Mesh.Box(new Vector3(0.7f, 0.08f, 0.08f)), chrome);
-                arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4);
-                arm.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-            }
-        }
+        // The board itself (deck, nails, pocket, disc) is the slot bonus's own (SlotBonusBuilder).
         Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.5f, 3.05f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.0048f);
         Light(parent, sb + new Vector3(0, 3.2f, 0.5f), new Color(1f, 0.7f, 0.9f), 2.2f);
 

@@ -114,13 +114,14 @@ public static class PusherSceneBuilder
         cameraMover.jpcCanvasGroup = ui.JpcCanvasGroup;
         cameraMover.screenCanvasGroup = ui.ScreenCanvasGroup;
         AutoEntryWindowUI.Build(ui.Canvas.Transform, ui.ScreenCanvasGroup.Transform, autoEntry);
-        Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
+        var slot = Slot.SlotSceneBuilder.Build(root.Transform, ui, controller, field, shooter);
         Jackpot.JackpotSceneBuilder.Build(root.Transform, ui, cameraMover, jpcBet);
         hopper.payoutLabel = BuildBackBoard(root.Transform, materials);
         var lamps = BuildLamps(root.Transform, lampLights);
         CabinetArt.Finish(root.Transform, lamps, materials);
         Slot.SlotSeams.For(Engine.Current).LampChange = (pattern, interval) => lamps.LampChange((FieldLampController.LampPattern)pattern, interval);
-        ChanceFields.Build(root.Transform);
+        var places = ChanceFields.Build(root.Transform);
+        Slot.SlotBonusBuilder.Build(places.SlotBonusField, ui, controller, cameraMover, slot, autoEntry);
         Jackpot.JPC_RingBuilder.Build(root.Transform, ui, cameraMover, controller, shooter);
         var tour = root.AddComponent<CameraViewTour>();
         tour.controller = controller;
