@@ -72,6 +72,13 @@ public sealed class RankingUploader : Singleton<RankingUploader>, IRankingUpload
 
     public void StartUploadData(RankingType type, long win)
     {
+        // A handed-over result below the ranked minimum is not offered (the server would refuse it, and
+        // the player would be shown a failure to retry for ever).
+        if (type > RankingType.ULTIMATEMODE && win < RankingRules.RANKED_ODDS_MIN)
+        {
+            Engine.Services.Get<ILog>()?.Write("ranking", $"{type} result {win} is below {RankingRules.RANKED_ODDS_MIN}x; not offered");
+            return;
+        }
         if (running != null) StopCoroutine(running);
         running = StartCoroutine(UploadData(type, win));
     }

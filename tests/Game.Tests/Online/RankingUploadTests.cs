@@ -102,6 +102,13 @@ public sealed class RankingUploadTests
         Upload(game, RankingType.SMASHSTRIKE, 120);
         Same("""{"name":"キング","timeDate":"1/2","playerRank":42,"win":120}""", Stored(server, "_2026_1_/SMASHSTRIKE", me));
         Assert.Equal(4, game.Counters["rankingUploads"]);
+        game.WaitReal(() => !RankingUploader.I.IsUploading);
+        // Under 50x, or a game's result forgotten (the one-argument call): not offered at all.
+        RankingUploader.I.StartUploadData(RankingType.VIDEOSLOT, 49);
+        RankingUploader.I.StartUploadData(RankingType.WONDERWHEEL);
+        game.For(1);
+        Assert.False(RankingUploader.I.IsUploading);
+        Assert.False(RankingUploader.I.windowUI.activeWindow);
         Assert.Equal(2, game.Counters["rankingUploadsLower"]);
     }
 
