@@ -36,6 +36,7 @@ public sealed class DataTransferWindowUI : MonoBehaviour
         codeText.Value = "";
         noteText.Value = "";
         issueButton.SetActive(true);
+        Centre(closeButton, -140);
         if (menuWindowUI != null) menuWindowUI.CanvasInteractable = false;
         windowUI.ShowWindow();
         SoundManager.I.SE_Play(SeNames.Button, 1f);
@@ -80,12 +81,16 @@ public sealed class DataTransferWindowUI : MonoBehaviour
             yield break;
         }
         Code = c.GetValue<string>();
+        Centre(closeButton, 0);
         var until = TimeManager.FromServerMillis(RankingRules.Integer(a.Body["expiresUnixMs"]));
         messageText.Value = "引き継ぎコード";
         codeText.Value = Code;
         noteText.Value = string.Create(CultureInfo.InvariantCulture,
             $"{until:M/d HH:mm}（日本時間）まで有効・1回限り\n別のマシンのスタート画面で入力して下さい\nこのマシンの記録はそのまま残ります");
     }
+
+    static void Centre(GameObject button, float x) =>
+        button.RectTransform!.AnchoredPosition = new Vector2(x, button.RectTransform.AnchoredPosition.Y);
 
     public void CloseDataTransferWindow()
     {
@@ -106,7 +111,7 @@ public sealed class DataTransferWindowUI : MonoBehaviour
             if (!menu.IsDestroyed) menu.CanvasInteractable = true;
         };
         var root = window.windowAnchorRectTF;
-        var msg = UiKit.Rect("DataTransferMessage", root, new Vector2(0.5f, 1), new Vector2(580, 250), new Vector2(0, -100));
+        var msg = UiKit.Rect("DataTransferMessage", root, new Vector2(0.5f, 1), new Vector2(580, 240), new Vector2(0, -135));
         ui.messageText = UiKit.Label("DataTransferMessageText", msg.Transform, INTRO, 28, Color.White, FontFaces.NotoSansJPBold);
         ui.messageText.LineSpacing = 1.2f;
         var code = UiKit.Rect("DataTransferCode", root, new Vector2(0.5f, 0.5f), new Vector2(580, 100), new Vector2(0, 20));
