@@ -12,6 +12,8 @@ public static class SceneCatalog
         (SceneNames.Title, TitleController.Build),
         (SceneNames.Loading, LoadingController.Build),
         (SceneNames.PusherGame, Pusher.PusherSceneBuilder.Build),
+        (SceneNames.DuelBJLobby, Blackjack.DuelLobbySceneBuilder.Build),
+        (SceneNames.OfflineDuelBJGame, Blackjack.OfflineDuelSceneBuilder.Build),
     ];
 
     /// <summary>The scenes where the player plays a game with medals at stake: they are autosaved as they run.</summary>

@@ -109,7 +109,7 @@ public sealed class LayoutTests
         var check = new LayoutCheck(game.Engine);
         check.Check("title");
         // Every game not built yet says so; the longest name must still fit its box.
-        foreach (var button in new[] { "BlackJackButton", "WheelWorldButton", "VideoSlotButton" })
+        foreach (var button in new[] { "WheelWorldButton", "VideoSlotButton" })
         {
             Press(game, button);
             check.Check("title notice " + button);
