@@ -214,6 +214,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         {
             ["type"] = type.ToString(),
             ["month"] = monthType.ToString(),
+            ["message"] = messageText.Value,
             ["rows"] = list,
         };
     }

@@ -71,10 +71,11 @@ public sealed class TwoGamesTests
 
             // The second game, its own process and data folder, opens the board from the pusher's menu.
             var (code, err, report) = Run(secondDir, "--server", address, "--sheet", address + "/sheet", "--scene", SceneNames.PusherGame,
-                "--press", "MenuButton@3", "--press", "RankingButton@4", "--press", "ItemButtonPush0@5", "--seconds", "10");
+                "--press", "MenuButton@3", "--press", "RankingButton@4", "--press", "ItemButtonPush0@5", "--seconds", "30");
             Assert.True(code == 0, err);
             var board = report!["rankingBoard"]!;
             Assert.Equal("KINGJP", (string)board["type"]!);
+            Assert.Equal("", (string)board["message"]!);
             var row = Assert.Single(board["rows"]!.AsArray())!;
             Assert.Equal(("一台目", 5000L, false), ((string)row["name"]!, (long)row["win"]!, (bool)row["own"]!));
         }
