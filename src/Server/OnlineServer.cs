@@ -64,9 +64,11 @@ public sealed class OnlineServer : IAsyncDisposable
         builder.Services.AddSingleton(sp => new AnonymousAuth(sp.GetRequiredService<IOnlineStore>(), options.Clock));
         builder.Services.AddSingleton(new AccessRules(options.Clock, options.MonthGrace));
         builder.Services.AddSingleton(_ => new Limits(options));
+        Transfer.TransferEndpoints.Services(builder.Services, options);
         var app = builder.Build();
         DatabaseEndpoints.Map(app);
         VersionSheet.Map(app, options);
+        Transfer.TransferEndpoints.Map(app);
         app.MapGet("/health", () => Results.Json(new JsonObject { ["ok"] = true }));
         return new OnlineServer(app, options);
     }
@@ -75,6 +77,7 @@ public sealed class OnlineServer : IAsyncDisposable
     public async Task StartAsync(CancellationToken cancel = default)
     {
         app.Services.GetRequiredService<IOnlineStore>();
+        app.Services.GetRequiredService<Transfer.TransferStore>();
         await app.StartAsync(cancel);
         if (!Options.Quiet)
             app.Logger.LogInformation("online service on {Urls}, database {Db}", string.Join(", ", Addresses), Options.DatabasePath);
@@ -83,6 +86,9 @@ public sealed class OnlineServer : IAsyncDisposable
     /// <summary>The addresses actually bound (a port of 0 becomes the one the system chose).</summary>
     public IReadOnlyList<string> Addresses =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+
+    /// <summary>The service's parts (its store, its rules), for tools and tests that look past the HTTP face.</summary>
+    public IServiceProvider Services => app.Services;
 
     public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
 

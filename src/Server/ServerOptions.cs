@@ -29,6 +29,17 @@ public sealed record ServerOptions
     public int WriteBurst { get; init; } = 30;
     public int WritesPerSecond { get; init; } = 2;
 
+    /// <summary>Largest transfer of a player's records, in bytes (the saved field is the bulk of it).</summary>
+    public int TransferMaxBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Transfer codes one user may ask for in a burst, and how many an hour they regain.</summary>
+    public int TransferIssueBurst { get; init; } = 5;
+    public int TransferIssuesPerHour { get; init; } = 6;
+
+    /// <summary>Tries at a transfer code one address may make in a burst, and how many an hour it regains.</summary>
+    public int TransferGuessBurst { get; init; } = 10;
+    public int TransferGuessesPerHour { get; init; } = 20;
+
     /// <summary>After the change of month (Japan time) the month just ended still takes entries this long.</summary>
     public TimeSpan MonthGrace { get; init; } = TimeSpan.FromMinutes(10);
 

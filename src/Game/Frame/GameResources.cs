@@ -23,6 +23,8 @@ public static class GameResources
         Manager<Online.TimeManager>(r, "16");
         Manager<Ads.AdmobManager>(r, "17");
         Manager<Ads.AdMobRewardManager>(r, "18");
+        Manager<Online.RankingUploader>(r, "19");
+        Manager<Online.RankingBoard>(r, "19b");
         Manager<MaterialManager>(r, "20");
         Manager<ObjectPooling>(r, "30");
 

@@ -10,6 +10,7 @@ public sealed class StartSettings : MonoBehaviour
 {
     public IVersionCheck applicationUpdate = new OfflineVersionCheck();
     public Online.UserNameWindowUI? userNameWindowUI;
+    public Online.TransferInputWindowUI? transferInputWindowUI;
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -19,6 +20,8 @@ public sealed class StartSettings : MonoBehaviour
         yield return WaitForSecondsCache.Get(1f);
         yield return applicationUpdate.UpdateCheck();
         yield return WaitForSecondsCache.Get(1f);
+        // Records being taken over from another machine come before anything reads them.
+        if (transferInputWindowUI != null) yield return new WaitWhile(() => transferInputWindowUI.IsOpen);
         var my = SaveLoadManager.I.myData;
         // A name saved before names were cleaned is cleaned before anyone sees it.
         my.userName = MedalCabinet.Server.PlayerNames.Clean(my.userName);
@@ -28,10 +31,18 @@ public sealed class StartSettings : MonoBehaviour
             void OnClosed() => closed = true;
             userNameWindowUI.windowUI.CloseWindowComplete += OnClosed;
             userNameWindowUI.ShowWindow();
-            yield return new WaitUntil(() => closed);
+            // The name window also offers the transfer; records that arrive bring their name.
+            yield return new WaitUntil(() => closed || (transferInputWindowUI is { Transferred: true, IsOpen: false } && CloseNameWindow()));
             userNameWindowUI.windowUI.CloseWindowComplete -= OnClosed;
         }
+        if (transferInputWindowUI != null) yield return new WaitWhile(() => transferInputWindowUI.IsOpen);
         SceneLoadManager.I.SceneFadeChange(SceneNames.Title, 1, 0, 0, 1, 1);
+    }
+
+    bool CloseNameWindow()
+    {
+        userNameWindowUI!.windowUI.CloseWindow();
+        return true;
     }
 
     public static void Build(Scene scene)
@@ -48,5 +59,14 @@ public sealed class StartSettings : MonoBehaviour
         // The check asks the online services when it runs; without them (headless) it passes straight on.
         start.applicationUpdate = Online.ApplicationUpdate.Build(canvas.Transform);
         start.userNameWindowUI = Online.UserNameWindowUI.Build(canvas.Transform);
+        // Taking records over from another machine: from the start screen, or from the name window of a new player.
+        var transfer = Online.TransferInputWindowUI.Build(canvas.Transform);
+        start.transferInputWindowUI = transfer;
+        var open = UiKit.Button("ShowTransferInputWindow", canvas.Transform, new Vector2(0.5f, 0), new Vector2(300, 72), new Vector2(0, 230),
+            "データ引き継ぎ", new Color(0.3f, 0.36f, 0.85f), transfer.ShowTransferInputWindow, 28);
+        // Under every window of the screen.
+        open.Transform.SetSiblingIndex(((Online.ApplicationUpdate)start.applicationUpdate).Transform.GetSiblingIndex());
+        UiKit.Button("ShowTransferInputWindowFromName", start.userNameWindowUI.windowUI.windowAnchorRectTF, new Vector2(0.5f, 0), new Vector2(360, 56), new Vector2(0, 170),
+            "引き継ぎコードをお持ちの方", new Color(0.3f, 0.36f, 0.85f), transfer.ShowTransferInputWindow, 24);
     }
 }

@@ -38,14 +38,44 @@ public sealed class GameRun
         var host = new HeadlessHost(engine, options.Fps);
         double end = options.Seconds ?? double.PositiveInfinity;
         var startup = engine.Services.Get<StartupClock>();
+        var online = engine.Services.Get<Online.OnlineServices>();
         while (Now < end - host.FrameTime * 0.5 && Error == null && interrupted?.Invoke() != true && !QuitRequested())
         {
+            if (online != null) KeepStepWithNetwork(online);
             ApplyScript(host.Input);
             host.Frame();
             startup?.MarkInteractive();
             if (SaveLoadManager.Exists) stockWatch.Sample(Now, SaveLoadManager.I.myData.haveMedal);
         }
         return Finish();
+    }
+
+    Stopwatch? waitingSince;
+    double waitingFrom;
+
+    /// <summary>
+    /// While a request is out, the simulated clock runs no faster than the wall clock: an answer that
+    /// takes 50 ms in the window also takes 50 simulated ms here, so scripted presses meet the same
+    /// screens. Without requests the run goes as fast as the machine allows.
+    /// </summary>
+    void KeepStepWithNetwork(Online.OnlineServices online)
+    {
+        if (online.PendingRequests == 0)
+        {
+            waitingSince = null;
+            return;
+        }
+        if (waitingSince == null)
+        {
+            waitingSince = Stopwatch.StartNew();
+            waitingFrom = Now;
+        }
+        while (online.PendingRequests > 0 && Now - waitingFrom >= waitingSince.Elapsed.TotalSeconds)
+        {
+#pragma warning disable RS0030 // the headless host waits for the network on purpose; no frame is due meanwhile
+            Thread.Sleep(1);
+#pragma warning restore RS0030
+        }
     }
 
     bool QuitRequested() => engine.Host is NullAppHost { QuitRequested: true };

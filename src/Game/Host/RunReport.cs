@@ -66,6 +66,7 @@ public static class RunReport
             ["timeScale"] = engine.Time.TimeScale,
         };
         var startup = engine.Services.Get<StartupClock>()?.StartupMs;
+        if (engine.Services.Get<Online.IRankingBoard>() is Online.RankingBoard board && board.windowUI.activeWindow) report["rankingBoard"] = board.Report();
         report["startupMs"] = startup.HasValue ? JsonValue.Create(startup.Value) : null;
         return report;
     }

@@ -35,6 +35,9 @@ public sealed class CloudDatabaseClient : ICloudDatabase
 
     public CloudUser? CurrentUser => user;
 
+    /// <summary>The signed-in player's token, for the other calls of the same service.</summary>
+    internal string? Token => token;
+
     string TokenKey => server.GetLeftPart(UriPartial.Authority);
 
     public Task<ServiceResult<CloudUser>> SignInAnonymouslyAsync() => Call(async cancel =>

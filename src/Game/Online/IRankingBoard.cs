@@ -6,4 +6,9 @@ namespace MedalCabinet.Game.Online;
 public interface IRankingBoard
 {
     void Show(Transform parent);
+
+    /// <summary>The board is open (Esc closes it before the menu under it).</summary>
+    bool IsShowing { get; }
+
+    void Close();
 }

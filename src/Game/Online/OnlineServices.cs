@@ -11,6 +11,7 @@ namespace MedalCabinet.Game.Online;
 public sealed class OnlineServices : IDisposable
 {
     readonly HttpClient http;
+    readonly RequestCounter counter;
 
     public OnlineSettings Settings { get; }
     public ICloudDatabase Database { get; }
@@ -31,11 +32,19 @@ public sealed class OnlineServices : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
         };
-        http = new HttpClient(new EmbeddedFallbackHandler(sockets, settings, dataDir, appVersion)) { Timeout = Timeout.InfiniteTimeSpan };
+        counter = new RequestCounter(new EmbeddedFallbackHandler(sockets, settings, dataDir, appVersion));
+        http = new HttpClient(counter) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd($"MedalCabinet/{appVersion}");
         Database = new CloudDatabaseClient(http, settings.ServerUri, new TokenStore(Path.Combine(dataDir, "online", "token.json")), timeout);
         Http = new HttpService(http);
+        Transfer = new RecordTransferClient(http, settings.ServerUri, (CloudDatabaseClient)Database);
     }
+
+    /// <summary>Moving the player's records to another machine.</summary>
+    public RecordTransferClient Transfer { get; }
+
+    /// <summary>Requests sent and not yet answered (their bodies included).</summary>
+    public int PendingRequests => counter.Pending;
 
     /// <summary>The current game's online services, or null when it plays offline.</summary>
     public static OnlineServices? Current => Engine.HasCurrent ? Engine.Current.Services.Get<OnlineServices>() : null;

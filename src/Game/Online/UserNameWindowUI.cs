@@ -55,7 +55,7 @@ public sealed class UserNameWindowUI : MonoBehaviour
 
     public static UserNameWindowUI Build(Transform canvas)
     {
-        var window = WindowUI.Create("UserNameWindow", canvas, new Vector2(640, 620), "ユーザー名の登録");
+        var window = WindowUI.Create("UserNameWindow", canvas, new Vector2(640, 700), "ユーザー名の登録");
         var ui = window.GameObject.AddComponent<UserNameWindowUI>();
         ui.windowUI = window;
         var root = window.windowAnchorRectTF;

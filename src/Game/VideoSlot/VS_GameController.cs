@@ -109,7 +109,7 @@ public sealed class VS_GameController : MonoBehaviour, IVideoSlotRanking
         if (!string.IsNullOrEmpty(my.userName) && ApplicationUpdate.IsUpdateChecked && GetOdds() >= VS_WinRules.RANKING_ODDS
             && Engine.Services.Get<IRankingUploader>() is { } uploader)
         {
-            uploader.StartUploadData(RankingType.VIDEOSLOT);
+            uploader.StartUploadData(RankingType.VIDEOSLOT, GetOdds());
             while (uploader.IsUploading) yield return null;
         }
         lightingScroller.DefaultLighting();

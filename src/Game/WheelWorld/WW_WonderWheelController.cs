@@ -120,7 +120,7 @@ public sealed class WW_WonderWheelController : MonoBehaviour, IWW_BonusGame
         if (string.IsNullOrEmpty(SaveLoadManager.I.myData.userName) || !ApplicationUpdate.IsUpdateChecked) yield break;
         if (WW_BonusGameUI.BonusGameWinValue < RANKING_MIN_ODDS) yield break;
         if (Engine.Services.Get<IRankingUploader>() is not { } uploader) yield break;
-        uploader.StartUploadData(RankingType.WONDERWHEEL);
+        uploader.StartUploadData(RankingType.WONDERWHEEL, WW_BonusGameUI.BonusGameWinValue);
         while (uploader.IsUploading) yield return null;
     }
 }

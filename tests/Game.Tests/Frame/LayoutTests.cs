@@ -64,7 +64,11 @@ public sealed class LayoutTests
         Press(game, "MenuButton");
         check.Check("menu");
         Press(game, "RankingButton");
-        check.Check("menu/ranking notice");
+        check.Check("menu/ranking board");
+        Press(game, "CloseButtonPush");
+        Press(game, "ShowDataTransferWindow");
+        check.Check("menu/data transfer");
+        Press(game, "CloseDataTransferWindow");
         Press(game, "ShowMyDataWindow");
         check.Check("menu/player data");
         Press(game, "CloseMyDataWindow");

@@ -13,6 +13,7 @@ sealed class StuckUploader : IRankingUploader
     public List<RankingType> Started { get; } = new();
     public bool IsUploading => Started.Count > 0;
     public void StartUploadData(RankingType type) => Started.Add(type);
+    public void StartUploadData(RankingType type, long win) => Started.Add(type);
 }
 
 public class VideoSlotSceneTests

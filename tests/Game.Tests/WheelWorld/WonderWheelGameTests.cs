@@ -13,7 +13,13 @@ public class WonderWheelGameTests
     {
         public readonly List<RankingType> Offered = new();
         public bool IsUploading => false;
+        public readonly List<long> Wins = new();
         public void StartUploadData(RankingType type) => Offered.Add(type);
+        public void StartUploadData(RankingType type, long win)
+        {
+            Offered.Add(type);
+            Wins.Add(win);
+        }
     }
 
     [Fact]
@@ -54,6 +60,7 @@ public class WonderWheelGameTests
             best = Math.Max(best, total);
             Assert.Equal(best, (int)my.wwBonusMaxWins[3]);
             Assert.Equal(total >= WW_WonderWheelController.RANKING_MIN_ODDS ? offeredBefore + 1 : offeredBefore, uploader.Offered.Count);
+            if (uploader.Offered.Count > offeredBefore) Assert.Equal(total, uploader.Wins[^1]);
         }
         // The first bonus game of the run asks for an interstitial, the second does not.
         Assert.Equal(1, game.Counters["wwInterstitialsAsked"]);
