@@ -202,7 +202,7 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
 
     public async Task DisconnectAsync()
     {
-        if (connection is not { } c) return;
+        if (Interlocked.Exchange(ref connection, null) is not { } c) return;
         leaving = true;
         try
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using MedalCabinet.Platform;
@@ -13,7 +14,8 @@ public static class RoomPlayerText
 
     /// <summary>A count property ("winCount", "loseCount"): missing or not a number reads 0; kept within 0..99 999 999.</summary>
     public static int Count(this RoomPlayer p, string key) =>
-        p.Properties.TryGetValue(key, out var v) && v is JsonValue n && n.GetValueKind() == JsonValueKind.Number && n.TryGetValue<double>(out var d)
+        p.Properties.TryGetValue(key, out var v) && v is JsonValue n && n.GetValueKind() == JsonValueKind.Number
+            && double.TryParse(n.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
             ? (int)Math.Clamp(Math.Floor(d), 0, RoomRules.COUNT_MAX)
             : 0;
 

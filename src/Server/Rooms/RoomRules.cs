@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -89,7 +90,7 @@ public static class RoomRules
             switch (key)
             {
                 case WIN_COUNT or LOSE_COUNT:
-                    if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<long>(out var n))
+                    if (WholeNumber(value) is not { } n)
                         return $"{key} is a whole number";
                     changes[key] = (int)Math.Clamp(n, 0, COUNT_MAX);
                     break;
@@ -141,8 +142,12 @@ public static class RoomRules
         return cards;
     }
 
-    public static int? Byte(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var n) && n is >= 0 and <= 255 ? n : null;
+    public static int? Byte(JsonNode? node) => WholeNumber(node) is >= 0 and <= 255 and var n ? (int)n : null;
+
+    /// <summary>A whole number written as one (whatever type the node was made from), or null.</summary>
+    public static long? WholeNumber(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+        && long.TryParse(v.ToJsonString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
 
     static bool IsBool(JsonNode? node) => node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False;
 }
