@@ -1,13 +1,13 @@
 using System.Text.Json.Nodes;
 using MedalCabinet.Server.Database;
 using Npgsql;
-using NpgsqlTypes;
 
 namespace MedalCabinet.Server.Storage;
 
 /// <summary>
 /// Accounts and documents on PostgreSQL, for deployments with several instances: the same tables and
-/// answers as <see cref="SqliteOnlineStore"/>, documents as jsonb. Keys compare bytewise ("C"), as they do
+/// answers as <see cref="SqliteOnlineStore"/>. A document is kept as the text it was written as (jsonb
+/// would reorder its keys) and read as jsonb where it is compared. Keys compare bytewise ("C"), as they do
 /// in SQLite, so reads and the order of ties are the same on both.
 /// </summary>
 public sealed class PostgresOnlineStore : IOnlineStore
@@ -29,9 +29,9 @@ public sealed class PostgresOnlineStore : IOnlineStore
             CREATE TABLE IF NOT EXISTS docs (
                 parent TEXT COLLATE "C" NOT NULL,
                 key TEXT COLLATE "C" NOT NULL,
-                body JSONB NOT NULL,
+                body TEXT NOT NULL,
                 PRIMARY KEY (parent, key));
-            CREATE INDEX IF NOT EXISTS docs_by_win ON docs (parent, (body -> 'win'), key);
+            CREATE INDEX IF NOT EXISTS docs_by_win ON docs (parent, ((body::jsonb) -> 'win'), key);
             """;
         // One implicit transaction: the advisory lock holds until the tables exist.
         cmd.ExecuteNonQuery();
@@ -59,7 +59,7 @@ public sealed class PostgresOnlineStore : IOnlineStore
         for (int depth = 1; depth <= path.Depth; depth++)
         {
             var docPath = Prefix(path, depth);
-            await using var one = new NpgsqlCommand("SELECT body::text FROM docs WHERE parent = $1 AND key = $2", c);
+            await using var one = new NpgsqlCommand("SELECT body FROM docs WHERE parent = $1 AND key = $2", c);
             one.Parameters.AddWithValue(docPath.Parent.ToString());
             one.Parameters.AddWithValue(docPath.Last);
             if (await one.ExecuteScalarAsync(cancel) is not string body) continue;
@@ -69,13 +69,17 @@ public sealed class PostgresOnlineStore : IOnlineStore
             return node?.DeepClone();
         }
         var root = path.ToString();
+        // In key order, as SQLite's table keeps them. Every parent below "a/b" starts with "a/b/"; '0' follows '/'.
         await using var cmd = new NpgsqlCommand(root.Length == 0
-            ? "SELECT parent, key, body::text FROM docs LIMIT $4"
-            : "SELECT parent, key, body::text FROM docs WHERE parent = $1 OR (parent >= $2 AND parent < $3) LIMIT $4", c);
-        cmd.Parameters.AddWithValue(root);
-        cmd.Parameters.AddWithValue(root + "/");
-        cmd.Parameters.AddWithValue(root + "0");
+            ? "SELECT parent, key, body FROM docs ORDER BY parent, key LIMIT $1"
+            : "SELECT parent, key, body FROM docs WHERE parent = $2 OR (parent >= $3 AND parent < $4) ORDER BY parent, key LIMIT $1", c);
         cmd.Parameters.AddWithValue(maxDocuments + 1);
+        if (root.Length > 0)
+        {
+            cmd.Parameters.AddWithValue(root);
+            cmd.Parameters.AddWithValue(root + "/");
+            cmd.Parameters.AddWithValue(root + "0");
+        }
         JsonObject? result = null;
         int count = 0;
         await using var r = await cmd.ExecuteReaderAsync(cancel);
@@ -110,7 +114,7 @@ public sealed class PostgresOnlineStore : IOnlineStore
     public async Task<IReadOnlyList<KeyValuePair<string, JsonNode?>>> QueryAsync(DbPath parent, string orderByChild, int limitToLast, CancellationToken cancel = default)
     {
         // As SQLite orders them: a document without the child sorts lowest.
-        await using var cmd = source.CreateCommand("SELECT key, body::text FROM docs WHERE parent = $1 ORDER BY body -> $2 DESC NULLS LAST, key DESC LIMIT $3");
+        await using var cmd = source.CreateCommand("SELECT key, body FROM docs WHERE parent = $1 ORDER BY (body::jsonb) -> $2 DESC NULLS LAST, key DESC LIMIT $3");
         cmd.Parameters.AddWithValue(parent.ToString());
         cmd.Parameters.AddWithValue(orderByChild);
         cmd.Parameters.AddWithValue(limitToLast);
@@ -132,11 +136,11 @@ public sealed class PostgresOnlineStore : IOnlineStore
                 : """
                   INSERT INTO docs (parent, key, body) VALUES ($1, $2, $3)
                   ON CONFLICT (parent, key) DO UPDATE SET body = excluded.body
-                  WHERE docs.body -> $4 IS NULL OR docs.body -> $4 < excluded.body -> $4
+                  WHERE (docs.body::jsonb) -> $4 IS NULL OR (docs.body::jsonb) -> $4 < (excluded.body::jsonb) -> $4
                   """, c, tx);
             cmd.Parameters.AddWithValue(w.Path.Parent.ToString());
             cmd.Parameters.AddWithValue(w.Path.Last);
-            cmd.Parameters.Add(new NpgsqlParameter { Value = w.Value.ToJsonString(), NpgsqlDbType = NpgsqlDbType.Jsonb });
+            cmd.Parameters.AddWithValue(w.Value.ToJsonString());
             if (w.OnlyIfHigher != null) cmd.Parameters.AddWithValue(w.OnlyIfHigher);
             if (await cmd.ExecuteNonQueryAsync(cancel) == 0)
             {
