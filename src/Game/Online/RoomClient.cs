@@ -17,7 +17,7 @@ namespace MedalCabinet.Game.Online;
 /// </summary>
 public sealed class RoomClient : IRoomService, IAsyncDisposable
 {
-    /// <summary>How often a room is tried to be made before giving up (a name already taken, a race).</summary>
+    /// <summary>How many new room names are tried before giving up (a name already taken).</summary>
     public const int MAX_CREATE_TRIES = 3;
 
     readonly Uri server;
@@ -141,15 +141,15 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
             for (int attempt = 0; attempt < MAX_CREATE_TRIES; attempt++)
             {
                 using var cut = new CancellationTokenSource(timeout);
-                var answer = await c.InvokeAsync<JoinAnswer>(nameof(RoomHub.JoinRandom), nickName, props, expected, cut.Token);
-                if (!answer.Ok)
-                    answer = await c.InvokeAsync<JoinAnswer>(nameof(RoomHub.CreateRoom), Guid.NewGuid().ToString("D"), maxPlayers, nickName, props, cut.Token);
+                var answer = await c.InvokeAsync<JoinAnswer>(nameof(RoomHub.JoinRandomOrCreate), Guid.NewGuid().ToString("D"), maxPlayers, nickName, props, expected, cut.Token);
                 if (answer.Ok)
                 {
                     Joined(answer);
                     return ServiceResult<bool>.Success(true);
                 }
                 log?.Write("rooms", "no room: " + answer.Error);
+                // Only a name that happens to be taken is worth another try.
+                if (answer.Error != RoomHub.NAME_TAKEN) break;
             }
             return ServiceResult<bool>.Failure("no room could be joined or made");
         }

@@ -20,4 +20,10 @@ public interface IRoomStore
 
     /// <summary>Names of rooms that may still take a player, at most <paramref name="max"/>, in no set order.</summary>
     Task<IReadOnlyList<string>> OpenRoomsAsync(int max);
+
+    /// <summary>
+    /// Held while one player looks for a room and makes one if none is open, across every instance: two
+    /// players searching at once would otherwise each make a room and wait in it for ever.
+    /// </summary>
+    Task<IAsyncDisposable> LockMatchmakingAsync(CancellationToken cancel);
 }

@@ -58,5 +58,24 @@ public sealed class MemoryRoomStore : IRoomStore
     public Task<IReadOnlyList<string>> OpenRoomsAsync(int max) =>
         Task.FromResult<IReadOnlyList<string>>(open.Keys.Take(max).ToList());
 
+    readonly SemaphoreSlim matchmaking = new(1, 1);
+
+    public async Task<IAsyncDisposable> LockMatchmakingAsync(CancellationToken cancel)
+    {
+        await matchmaking.WaitAsync(cancel);
+        return new Held(matchmaking);
+    }
+
+    sealed class Held(SemaphoreSlim gate) : IAsyncDisposable
+    {
+        int released;
+
+        public ValueTask DisposeAsync()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+            return ValueTask.CompletedTask;
+        }
+    }
+
     static Room Copy(Room r) => RoomJson.Read(RoomJson.Write(r));
 }

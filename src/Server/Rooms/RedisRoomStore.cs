@@ -61,6 +61,27 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         throw new TimeoutException($"room {name} kept changing under {MAX_RACES} tries");
     }
 
+    // Long enough for one search; should an instance die holding it, the others wait no longer than this.
+    static readonly TimeSpan LockLifetime = TimeSpan.FromSeconds(5);
+
+    public async Task<IAsyncDisposable> LockMatchmakingAsync(CancellationToken cancel)
+    {
+        RedisKey key = prefix + "matchmaking";
+        RedisValue token = Guid.NewGuid().ToString("N");
+        var delay = 1;
+        while (!await Db.LockTakeAsync(key, token, LockLifetime))
+        {
+            await Task.Delay(delay, cancel);
+            delay = Math.Min(delay * 2, 20);
+        }
+        return new Held(Db, key, token);
+    }
+
+    sealed class Held(IDatabase db, RedisKey key, RedisValue token) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync() => await db.LockReleaseAsync(key, token);
+    }
+
     public async Task<IReadOnlyList<string>> OpenRoomsAsync(int max)
     {
         var names = await Db.SetRandomMembersAsync(OpenKey, max);

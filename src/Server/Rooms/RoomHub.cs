@@ -37,15 +37,22 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
 
     public override async Task OnDisconnectedAsync(Exception? exception) => await Leave(RoomEvents.DISCONNECTED);
 
-    public async Task<JoinAnswer> JoinRandom(string? nickName, JsonObject? playerProperties, JsonObject? expected)
+    /// <summary>
+    /// Seats the player in an open room that matches <paramref name="expected"/>, or makes the room
+    /// <paramref name="name"/> (a GUID) for <paramref name="maxPlayers"/> and seats it there, as one step.
+    /// </summary>
+    public async Task<JoinAnswer> JoinRandomOrCreate(string name, int maxPlayers, string? nickName, JsonObject? playerProperties, JsonObject? expected)
     {
         if (RoomName != null) return JoinAnswer.Refused("already in a room");
+        if (!Guid.TryParseExact(name, "D", out _)) return JoinAnswer.Refused("a room's name is a GUID");
+        if (maxPlayers != RoomRules.MAX_PLAYERS) return JoinAnswer.Refused($"rooms are for {RoomRules.MAX_PLAYERS} players");
         if (Newcomer(nickName, playerProperties, out var nick, out var props) is { } why) return JoinAnswer.Refused(why);
-        foreach (var name in await store.OpenRoomsAsync(ROOMS_TRIED))
+        await using var searching = await store.LockMatchmakingAsync(Context.ConnectionAborted);
+        foreach (var open in await store.OpenRoomsAsync(ROOMS_TRIED))
         {
             // In the group before the seat: nothing said in the room after the snapshot is missed.
-            await Groups.AddToGroupAsync(Context.ConnectionId, name);
-            var answer = await store.UpdateAsync(name, room =>
+            await Groups.AddToGroupAsync(Context.ConnectionId, open);
+            var answer = await store.UpdateAsync(open, room =>
             {
                 if (!room.IsOpen || !Matches(room.Properties, expected)) return (false, JoinAnswer.Refused("full"));
                 var seat = room.Add(Context.ConnectionId, (string)Context.Items[USER]!, nick, props);
@@ -53,32 +60,26 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             });
             if (answer is { Ok: true })
             {
-                await Entered(name, answer);
+                Context.Items[ROOM] = open;
+                var me = answer.Players!.First(p => p.Actor == answer.Actor);
+                await Clients.OthersInGroup(open).SendAsync(RoomEvents.PLAYER_ENTERED, me);
                 return answer;
             }
-            await Groups.RemoveFromGroupAsync(Context.ConnectionId, name);
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, open);
         }
-        return JoinAnswer.Refused("no open room");
-    }
-
-    public async Task<JoinAnswer> CreateRoom(string name, int maxPlayers, string? nickName, JsonObject? playerProperties)
-    {
-        if (RoomName != null) return JoinAnswer.Refused("already in a room");
-        if (!Guid.TryParseExact(name, "D", out _)) return JoinAnswer.Refused("a room's name is a GUID");
-        if (maxPlayers != RoomRules.MAX_PLAYERS) return JoinAnswer.Refused($"rooms are for {RoomRules.MAX_PLAYERS} players");
-        if (Newcomer(nickName, playerProperties, out var nick, out var props) is { } why) return JoinAnswer.Refused(why);
-        var room = new Room { Name = name, MaxPlayers = maxPlayers };
-        var seat = room.Add(Context.ConnectionId, (string)Context.Items[USER]!, nick, props);
+        var made = new Room { Name = name, MaxPlayers = maxPlayers };
+        var creator = made.Add(Context.ConnectionId, (string)Context.Items[USER]!, nick, props);
         await Groups.AddToGroupAsync(Context.ConnectionId, name);
-        if (!await store.CreateAsync(room))
+        if (!await store.CreateAsync(made))
         {
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, name);
-            return JoinAnswer.Refused("a room of that name exists");
+            return JoinAnswer.Refused(NAME_TAKEN);
         }
-        var answer = Snapshot(room, seat.Actor);
         Context.Items[ROOM] = name;
-        return answer;
+        return Snapshot(made, creator.Actor);
     }
+
+    public const string NAME_TAKEN = "a room of that name exists";
 
     public async Task<RoomAnswer> LeaveRoom()
     {
@@ -203,13 +204,6 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
 
     static JoinAnswer Snapshot(Room room, int actor) => new(true, null, room.Name, actor, room.MasterActor, room.Turn,
         room.Seats.Select(s => new PlayerInfo(s.Actor, s.NickName, s.Properties)).ToList(), room.Properties);
-
-    async Task Entered(string name, JoinAnswer answer)
-    {
-        Context.Items[ROOM] = name;
-        var me = answer.Players!.First(p => p.Actor == answer.Actor);
-        await Clients.OthersInGroup(name).SendAsync(RoomEvents.PLAYER_ENTERED, me);
-    }
 
     async Task Leave(string cause)
     {

@@ -74,6 +74,28 @@ public sealed class RoomServiceTests(RoomServerFixture fixture) : IClassFixture<
         Assert.Single(a.Entered);
     }
 
+    /// <summary>Players who all search at the same moment, spread over <paramref name="settings"/>, end up in full rooms.</summary>
+    internal static async Task AllPairedAsync(int count, params OnlineSettings[] settings)
+    {
+        var peers = Enumerable.Range(0, count).Select(i => new RoomPeer(settings[i % settings.Length])).ToList();
+        try
+        {
+            Assert.All(await Task.WhenAll(peers.Select(p => p.Rooms.ConnectAsync("p"))), r => Assert.True(r.Ok, r.Error));
+            var joins = await Task.WhenAll(peers.Select(p => p.Rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>())));
+            Assert.All(joins, r => Assert.True(r.Ok, r.Error));
+            Pump.Until(() => peers.All(p => p.Rooms.Players.Count == 2), [.. peers]);
+            Assert.Equal(count / 2, peers.Select(p => p.Rooms.RoomName).Distinct().Count());
+        }
+        finally
+        {
+            foreach (var p in peers) await p.DisposeAsync();
+        }
+    }
+
+    // Each would otherwise find no open room, make its own and wait there alone.
+    [Fact]
+    public async Task PlayersSearchingAtTheSameMomentAreAllPaired() => await AllPairedAsync(16, fixture.Settings);
+
     // Names arrive as plain text within the name limit, counts within the game's cap, whatever the peer sent.
     [Theory]
     [InlineData("<color=red>王者</color>", "王者", 2_000_000_000L, 99_999_999)]
@@ -384,7 +406,7 @@ public sealed class RoomServiceTests(RoomServerFixture fixture) : IClassFixture<
         // Not seated: the same user's second connection speaks for nobody in the room.
         var answer = await forger.InvokeAsync<RoomAnswer>("Call", RoomRules.HIT_TEXT_ANIMATION, new JsonArray());
         Assert.False(answer.Ok);
-        var bad = await forger.InvokeAsync<JoinAnswer>("CreateRoom", "../../etc", 2, "x", null);
+        var bad = await forger.InvokeAsync<JoinAnswer>("JoinRandomOrCreate", "../../etc", 2, "x", null, null);
         Assert.Equal("a room's name is a GUID", bad.Error);
         Pump.Settle(a, b);
         Assert.Empty(b.Calls);

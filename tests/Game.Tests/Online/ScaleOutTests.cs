@@ -54,13 +54,16 @@ public sealed class ScaleOutTests
         Assert.Equal(a.Deck, b.Deck);
 
         // A third player, on either instance, is not seated in the full room.
-        await using var c = await RoomPeer.InRoomAsync(one.Settings, "みつき");
-        Assert.NotEqual(a.Rooms.RoomName, c.Rooms.RoomName);
+        await using (var c = await RoomPeer.InRoomAsync(one.Settings, "みつき"))
+            Assert.NotEqual(a.Rooms.RoomName, c.Rooms.RoomName);
 
         // Leaving on one instance is seen on the other.
         await b.Rooms.DisconnectAsync();
         Pump.Until(() => a.Left.Count == 1, a);
         Assert.Equal(DisconnectCause.ConnectionLost, a.Left[0].LeaveCause);
         Assert.True(a.Rooms.IsMasterClient);
+
+        // Players searching at once on both instances are all paired.
+        await RoomServiceTests.AllPairedAsync(12, one.Settings, two.Settings);
     }
 }
