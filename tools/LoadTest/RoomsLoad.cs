@@ -21,10 +21,11 @@ static class RoomsLoad
         public readonly OnlineServices Online = online;
         public readonly List<byte> Hand = [];
         public int Stands;
-        public bool Searching, Shuffled, Reported, LastStood, OtherStood;
+        public bool Shuffled, Reported, LastStood, OtherStood;
         public int DeckWhenDrawn = -1;
         public int Duels;
         public double EchoFrom;
+        public bool Done;
     }
 
     static readonly Stopwatch Clock = Stopwatch.StartNew();
@@ -54,14 +55,13 @@ static class RoomsLoad
             }
             foreach (var p in players) Wire(p);
             var until = Clock.Elapsed.TotalSeconds + seconds;
-            var loops = players.Select(p => Task.Run(() => Loop(p, until))).ToList();
-            await Task.WhenAll(loops);
+            await Task.Factory.StartNew(() => MainLoop(players, until), TaskCreationOptions.LongRunning);
             var played = seconds;
             var lost = Sent.Keys.Count(k => !Received.ContainsKey(k));
             var duplicated = Received.Values.Count(n => n > 1);
             var duels = players.Sum(p => p.Duels) / 2;
             Console.Out.WriteLine($"{clients} players, {played:F0} s: {duels} duels finished, {Sent.Count} moves sent, lost {lost}, duplicated {duplicated}, " +
-                $"refusals {refusals}, disconnects {disconnects}");
+                $"refusals {refusals}, disconnects {disconnects}, duels abandoned {abandoned}");
             Console.Out.WriteLine($"{"message",-22} {"count",8} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
             foreach (var (name, bag) in new[] { ("move to the other", MoveMs), ("own draw echoed", EchoMs) })
             {
@@ -69,7 +69,7 @@ static class RoomsLoad
                 if (sorted.Length == 0) continue;
                 Console.Out.WriteLine($"{name,-22} {sorted.Length,8} {Pct(sorted, 0.50),8:F2} {Pct(sorted, 0.99),8:F2} {sorted[^1],8:F2}");
             }
-            return lost == 0 && duplicated == 0 && refusals == 0 ? 0 : 1;
+            return lost == 0 && duplicated == 0 && refusals == 0 && abandoned == 0 ? 0 : 1;
         }
         finally
         {
@@ -84,38 +84,67 @@ static class RoomsLoad
 
     static double Now => Clock.Elapsed.TotalMilliseconds;
 
-    static async Task Loop(Player p, double until)
+    /// <summary>
+    /// One main loop for every player, as each game has its own: poll, start a search when out of a room,
+    /// shuffle as master. After the time is up no new duel starts; a duel still running gets a grace period.
+    /// </summary>
+    static void MainLoop(List<Player> players, double until)
     {
-        bool searchedLast = false;
+        var searches = new Dictionary<Player, Task<ServiceResult<bool>>>();
         while (true)
         {
-            p.Rooms.Poll();
-            bool over = Clock.Elapsed.TotalSeconds >= until;
-            if (!p.Rooms.InRoom && !p.Searching)
+            double now = Clock.Elapsed.TotalSeconds;
+            bool over = now >= until, late = now >= until + GRACE_SECONDS;
+            bool anyLeft = false;
+            foreach (var p in players)
             {
-                if (over || searchedLast && !p.Rooms.IsConnected) return;
-                p.Searching = true;
-                searchedLast = true;
-                var r = await p.Rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>());
-                if (!r.Ok) return;
-                Reset(p);
-                p.Searching = false;
+                p.Rooms.Poll();
+                if (searches.TryGetValue(p, out var search))
+                {
+                    if (!search.IsCompleted)
+                    {
+                        anyLeft = true;
+                        continue;
+                    }
+                    searches.Remove(p);
+                    if (!search.GetAwaiter().GetResult().Ok) p.Done = true;
+                    Reset(p);
+                }
+                if (p.Done) continue;
+                if (!p.Rooms.InRoom)
+                {
+                    if (over || !p.Rooms.IsConnected)
+                    {
+                        p.Done = true;
+                        continue;
+                    }
+                    searches[p] = p.Rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>());
+                    anyLeft = true;
+                    continue;
+                }
+                anyLeft = true;
+                // Nobody new comes once the time is up; a duel that cannot finish in the grace is abandoned.
+                if ((over && p.Rooms.Players.Count < 2 && !p.Shuffled) || late)
+                {
+                    if (late && p.Shuffled) Interlocked.Increment(ref abandoned);
+                    _ = p.Rooms.LeaveRoomAsync();
+                    p.Done = true;
+                    continue;
+                }
+                if (p.Rooms.IsMasterClient && !p.Shuffled && p.Rooms.Players.Count == 2)
+                {
+                    p.Shuffled = true;
+                    var deck = Enumerable.Range(1, RoomRules.DECK_SIZE).OrderBy(_ => Random.Shared.Next()).Select(c => (JsonNode)c).ToArray();
+                    Set(p, RoomRules.IS_GAME_END, false, RoomRules.CARD_DECK, new JsonArray(deck));
+                }
             }
-            // A lone player when the time is up stops waiting for an opponent.
-            if (over && p.Rooms.InRoom && p.Rooms.Players.Count < 2 && !p.Shuffled)
-            {
-                await p.Rooms.LeaveRoomAsync();
-                return;
-            }
-            if (p.Rooms.IsMasterClient && !p.Shuffled && p.Rooms.Players.Count == 2)
-            {
-                p.Shuffled = true;
-                var deck = Enumerable.Range(1, RoomRules.DECK_SIZE).OrderBy(_ => Random.Shared.Next()).Select(c => (JsonNode)c).ToArray();
-                Set(p, RoomRules.IS_GAME_END, false, RoomRules.CARD_DECK, new JsonArray(deck));
-            }
-            await Task.Delay(1);
+            if (!anyLeft) return;
+            Thread.Sleep(1);
         }
     }
+
+    const double GRACE_SECONDS = 15;
+    static long abandoned;
 
     static void Reset(Player p)
     {
@@ -141,7 +170,7 @@ static class RoomsLoad
         r.Refused += why =>
         {
             Interlocked.Increment(ref refusals);
-            Console.Error.WriteLine("refused: " + why);
+            Console.Error.WriteLine($"refused: {why} (actor {r.LocalActorNumber}, master {r.MasterActorNumber}, turn {r.Turn}, players {r.Players.Count}, in room {r.InRoom})");
         };
         r.Disconnected += _ => Interlocked.Increment(ref disconnects);
         r.RoomPropertiesChanged += changes =>

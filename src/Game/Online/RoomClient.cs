@@ -195,10 +195,13 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
 
     public async Task LeaveRoomAsync()
     {
-        if (connection is { } c && connected && room != null)
-            await Send(c, nameof(RoomHub.LeaveRoom));
+        // Once per room: a second leave while the first is on its way would be refused.
+        if (room is not { } name || Interlocked.Exchange(ref leftRoom, name) == name) return;
+        if (connection is { } c && connected) await Send(c, nameof(RoomHub.LeaveRoom));
         Enqueue(ClearRoom);
     }
+
+    string? leftRoom;
 
     public async Task DisconnectAsync()
     {
@@ -303,15 +306,16 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
 
     void Listen(HubConnection c)
     {
-        c.On<PlayerInfo>(RoomEvents.PLAYER_ENTERED, p => Enqueue(() => OnEntered(p)));
-        c.On<int, string, int>(RoomEvents.PLAYER_LEFT, (actor, cause, newMaster) => Enqueue(() => OnLeft(actor, cause, newMaster)));
-        c.On<int, JsonObject>(RoomEvents.ROOM_PROPERTIES, (sender, changes) => Enqueue(() => OnRoomProperties(sender, changes)));
-        c.On<int, JsonObject>(RoomEvents.PLAYER_PROPERTIES, (actor, changes) => Enqueue(() => OnPlayerProperties(actor, changes)));
-        c.On<int, string, JsonArray>(RoomEvents.CALL, (sender, method, args) => Enqueue(() => OnCall(sender, method, args)));
-        c.On<int, string, long, JsonNode>(RoomEvents.STATE, (sender, id, seq, state) => Enqueue(() => OnState(sender, id, seq, state)));
-        c.On<int, int, JsonNode?, bool>(RoomEvents.MOVE, (sender, t, move, finished) => Enqueue(() => OnMove(sender, t, move, finished)));
-        c.On<int>(RoomEvents.TURN_BEGAN, t => Enqueue(() => OnTurnBegan(t)));
-        c.On<int>(RoomEvents.TURN_COMPLETED, t => Enqueue(() => OnTurnCompleted(t)));
+        void In(string name, Action a) => Receive(name, a);
+        c.On<string, PlayerInfo>(RoomEvents.PLAYER_ENTERED, (n, p) => In(n, () => OnEntered(p)));
+        c.On<string, int, string, int>(RoomEvents.PLAYER_LEFT, (n, actor, cause, newMaster) => In(n, () => OnLeft(actor, cause, newMaster)));
+        c.On<string, int, JsonObject>(RoomEvents.ROOM_PROPERTIES, (n, sender, changes) => In(n, () => OnRoomProperties(sender, changes)));
+        c.On<string, int, JsonObject>(RoomEvents.PLAYER_PROPERTIES, (n, actor, changes) => In(n, () => OnPlayerProperties(actor, changes)));
+        c.On<string, int, string, JsonArray>(RoomEvents.CALL, (n, sender, method, args) => In(n, () => OnCall(sender, method, args)));
+        c.On<string, int, string, long, JsonNode>(RoomEvents.STATE, (n, sender, id, seq, state) => In(n, () => OnState(sender, id, seq, state)));
+        c.On<string, int, int, JsonNode?, bool>(RoomEvents.MOVE, (n, sender, t, move, finished) => In(n, () => OnMove(sender, t, move, finished)));
+        c.On<string, int>(RoomEvents.TURN_BEGAN, (n, t) => In(n, () => OnTurnBegan(t)));
+        c.On<string, int>(RoomEvents.TURN_COMPLETED, (n, t) => In(n, () => OnTurnCompleted(t)));
         c.Closed += e =>
         {
             connected = false;
@@ -326,6 +330,13 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
             return Task.CompletedTask;
         };
     }
+
+    // A message of a room this client is no longer in (it left, and one was still on its way) is dropped.
+    internal void Receive(string roomName, Action apply) => Enqueue(() =>
+    {
+        if (roomName == room) apply();
+        else Drop("a message", $"for room {roomName}, not this one");
+    });
 
     static DisconnectCause Cause(Exception? e) => e switch
     {
@@ -434,7 +445,7 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
         PlayerEntered?.Invoke(Player(p.Actor)!);
     }
 
-    void OnLeft(int actor, string cause, int newMaster)
+    internal void OnLeft(int actor, string cause, int newMaster)
     {
         if (room == null || Player(actor) is not { } gone) return;
         players.Remove(actor);

@@ -62,7 +62,7 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             {
                 Context.Items[ROOM] = open;
                 var me = answer.Players!.First(p => p.Actor == answer.Actor);
-                await Clients.OthersInGroup(open).SendAsync(RoomEvents.PLAYER_ENTERED, me);
+                await Clients.OthersInGroup(open).SendAsync(RoomEvents.PLAYER_ENTERED, open, me);
                 return answer;
             }
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, open);
@@ -100,7 +100,7 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             return (true, new Stamped(seat.Actor, null));
         });
         if (Refusal(outcome, "room properties") is { } refused) return refused;
-        await Clients.Group(name).SendAsync(RoomEvents.ROOM_PROPERTIES, outcome!.Actor, changes);
+        await Clients.Group(name).SendAsync(RoomEvents.ROOM_PROPERTIES, name, outcome!.Actor, changes);
         return RoomAnswer.Done;
     }
 
@@ -115,7 +115,7 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             return (true, new Stamped(seat.Actor, null));
         });
         if (Refusal(outcome, "player properties") is { } refused) return refused;
-        await Clients.Group(name).SendAsync(RoomEvents.PLAYER_PROPERTIES, outcome!.Actor, changes);
+        await Clients.Group(name).SendAsync(RoomEvents.PLAYER_PROPERTIES, name, outcome!.Actor, changes);
         return RoomAnswer.Done;
     }
 
@@ -124,7 +124,7 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
         if (RoomName is not { } name || await store.GetAsync(name) is not { } room || room.SeatOf(Context.ConnectionId) is not { } seat)
             return RoomAnswer.Refused("not in a room");
         if (RoomRules.CheckCall(room.View, seat.Actor, method, args) is { } why) return Refused("a call", why);
-        await Clients.OthersInGroup(name).SendAsync(RoomEvents.CALL, seat.Actor, method, args);
+        await Clients.OthersInGroup(name).SendAsync(RoomEvents.CALL, name, seat.Actor, method, args);
         return RoomAnswer.Done;
     }
 
@@ -136,7 +136,7 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
         // Numbered per connection: a receiver drops a state older than one it already has.
         var sequence = (long)Context.Items[SEQUENCE]! + 1;
         Context.Items[SEQUENCE] = sequence;
-        await Clients.OthersInGroup(name).SendAsync(RoomEvents.STATE, seat.Actor, objectId, sequence, state);
+        await Clients.OthersInGroup(name).SendAsync(RoomEvents.STATE, name, seat.Actor, objectId, sequence, state);
         return RoomAnswer.Done;
     }
 
@@ -154,7 +154,7 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             return (true, new Stamped(seat.Actor, null, room.Turn));
         });
         if (Refusal(outcome, "a turn") is { } refused) return refused;
-        await Clients.Group(name).SendAsync(RoomEvents.TURN_BEGAN, outcome!.Turn);
+        await Clients.Group(name).SendAsync(RoomEvents.TURN_BEGAN, name, outcome!.Turn);
         return RoomAnswer.Done;
     }
 
@@ -174,8 +174,8 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             return (true, new Stamped(seat.Actor, null, room.Turn));
         });
         if (Refusal(outcome, "a move") is { } refused) return refused;
-        await Clients.OthersInGroup(name).SendAsync(RoomEvents.MOVE, outcome!.Actor, outcome.Turn, move, finished);
-        if (completed) await Clients.Group(name).SendAsync(RoomEvents.TURN_COMPLETED, outcome.Turn);
+        await Clients.OthersInGroup(name).SendAsync(RoomEvents.MOVE, name, outcome!.Actor, outcome.Turn, move, finished);
+        if (completed) await Clients.Group(name).SendAsync(RoomEvents.TURN_COMPLETED, name, outcome.Turn);
         return RoomAnswer.Done;
     }
 
@@ -216,6 +216,6 @@ public sealed class RoomHub(IRoomStore store, AnonymousAuth auth, ILogger<RoomHu
             return (true, new[] { seat.Actor, room.MasterActor });
         });
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, name);
-        if (left is { Length: 2 }) await Clients.Group(name).SendAsync(RoomEvents.PLAYER_LEFT, left[0], cause, left[1]);
+        if (left is { Length: 2 }) await Clients.Group(name).SendAsync(RoomEvents.PLAYER_LEFT, name, left[0], cause, left[1]);
     }
 }

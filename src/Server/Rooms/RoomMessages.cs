@@ -2,7 +2,10 @@ using System.Text.Json.Nodes;
 
 namespace MedalCabinet.Server.Rooms;
 
-/// <summary>The names of the messages the hub sends to clients.</summary>
+/// <summary>
+/// The names of the messages the hub sends to clients. Each starts with the room's name: one sent by the
+/// room a player has just left can still arrive after it has joined the next.
+/// </summary>
 public static class RoomEvents
 {
     public const string PLAYER_ENTERED = "PlayerEntered";

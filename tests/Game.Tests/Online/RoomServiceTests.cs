@@ -280,6 +280,7 @@ public sealed class RoomServiceTests(RoomServerFixture fixture) : IClassFixture<
     [InlineData("state from myself")]
     [InlineData("stale state")]
     [InlineData("move for another turn")]
+    [InlineData("departure from the room left before")]
     public async Task TheReceivingClientDropsWhatTheServiceWouldRefuse(string forgery)
     {
         var (a, b) = await PairAsync(fixture.Settings);
@@ -302,7 +303,13 @@ public sealed class RoomServiceTests(RoomServerFixture fixture) : IClassFixture<
             case "state from myself": r.OnState(1, RoomRules.HAND_OBJECT, 99, new JsonArray(1, new JsonArray(5), 0)); break;
             case "stale state": r.OnState(2, RoomRules.HAND_OBJECT, 1, new JsonArray(1, new JsonArray(5), 0)); break;
             case "move for another turn": r.OnMove(2, 2, 0, true); break;
+            case "departure from the room left before":
+                r.Receive(Guid.NewGuid().ToString("D"), () => r.OnLeft(2, RoomEvents.LEFT, 1));
+                Pump.Until(() => true, a);
+                break;
         }
+        Assert.Equal(2, a.Rooms.Players.Count);
+        Assert.Empty(a.Left);
         Assert.Empty(a.Calls.Concat(b.Calls));
         Assert.Single(a.States);
         Assert.Empty(a.Moves);
