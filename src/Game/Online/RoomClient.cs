@@ -93,6 +93,8 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
             token = null;
         }
         if (token == null) return Unreachable("not signed in");
+        // A connection that ended by itself is done with.
+        if (Interlocked.Exchange(ref connection, null) is { } old) await old.DisposeAsync();
         var c = new HubConnectionBuilder()
             .WithUrl(new Uri(server, RoomHub.PATH.TrimStart('/')), o =>
             {
