@@ -364,6 +364,26 @@ public sealed class RoomServiceTests(RoomServerFixture fixture) : IClassFixture<
         Assert.Equal(DisconnectCause.ServerUnreachable, lone.Disconnects[0]);
     }
 
+    // A token the service does not know: it closes the connection with an error, which the game hears as such.
+    [Fact]
+    public async Task AnUnknownPlayerIsTurnedAwayWithTheServicesError()
+    {
+        var rooms = new RoomClient(fixture.Settings.ServerUri, () => Task.FromResult<string?>("not-a-token"));
+        var causes = new List<DisconnectCause>();
+        rooms.Disconnected += causes.Add;
+        await rooms.ConnectAsync("あかり");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (causes.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            rooms.Poll();
+            await Task.Delay(1);
+        }
+        Assert.Equal([DisconnectCause.Exception], causes);
+        Assert.False(rooms.IsConnected);
+        Assert.False((await rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>())).Ok);
+        await rooms.DisposeAsync();
+    }
+
     [Fact]
     public async Task RoomMakingGivesUpAfterItsCappedTries()
     {
