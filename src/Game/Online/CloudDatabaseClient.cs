@@ -35,7 +35,7 @@ public sealed class CloudDatabaseClient : ICloudDatabase
 
     public CloudUser? CurrentUser => user;
 
-    /// <summary>The signed-in player's token, for the other calls of the same service.</summary>
+    /// <summary>The signed-in player's token, for the other calls of the same service (transfers, rooms).</summary>
     internal string? Token => token;
 
     string TokenKey => server.GetLeftPart(UriPartial.Authority);
