@@ -82,7 +82,7 @@ public sealed class OnlineServer : IAsyncDisposable
     public async Task StartAsync(CancellationToken cancel = default)
     {
         app.Services.GetRequiredService<IOnlineStore>();
-        app.Services.GetRequiredService<Transfer.TransferStore>();
+        app.Services.GetRequiredService<Transfer.ITransferStore>();
         await app.StartAsync(cancel);
         if (!Options.Quiet)
             app.Logger.LogInformation("online service on {Urls}, database {Db}, rooms {Rooms}", string.Join(", ", Addresses),

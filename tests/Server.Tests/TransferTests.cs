@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using MedalCabinet.Server.Transfer;
+using MedalCabinet.Tests.Shared;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace MedalCabinet.Server.Tests;
@@ -49,7 +50,7 @@ public sealed class TransferTests
         (status, var claim) = await Post(server, "/transfer/claim", Code(code));
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal(1234, (int)claim!["records"]!["MY_DATA"]!["haveMedal"]!);
-        Assert.Equal(0, await server.Server.Services.GetRequiredService<TransferStore>().CountAsync());
+        Assert.Equal(0, await server.Server.Services.GetRequiredService<ITransferStore>().CountAsync());
 
         // Used: refused with the same clear answer as a code that never was.
         (status, var again) = await Post(server, "/transfer/claim", Code(code));
@@ -68,14 +69,14 @@ public sealed class TransferTests
         server.Clock.Now += TimeSpan.FromHours(24);
         var (status, _) = await Post(server, "/transfer/claim", Code((string)old!["code"]!));
         Assert.Equal(HttpStatusCode.NotFound, status);
-        Assert.Equal(0, await server.Server.Services.GetRequiredService<TransferStore>().CountAsync());
+        Assert.Equal(0, await server.Server.Services.GetRequiredService<ITransferStore>().CountAsync());
 
         // A new code replaces the user's earlier one and sweeps the expired ones of everybody.
         var (_, other) = await server.SignUpAsync();
         await Post(server, "/transfer", Transfer(), other);
         var (_, first) = await Post(server, "/transfer", Transfer(), token);
         var (_, second) = await Post(server, "/transfer", Transfer(), token);
-        Assert.Equal(2, await server.Server.Services.GetRequiredService<TransferStore>().CountAsync());
+        Assert.Equal(2, await server.Server.Services.GetRequiredService<ITransferStore>().CountAsync());
         (status, _) = await Post(server, "/transfer/check", Code((string)first!["code"]!));
         Assert.Equal(HttpStatusCode.NotFound, status);
         (status, _) = await Post(server, "/transfer/check", Code((string)second!["code"]!));
@@ -120,6 +121,27 @@ public sealed class TransferTests
         if (kind == "a record not an object") body["records"]!["OPTION_DATA"] = "x";
         var (status, _) = await Post(server, "/transfer", body, kind == "unsigned" ? null : token);
         Assert.Equal(expected, status);
-        Assert.Equal(expected == HttpStatusCode.OK ? 1 : 0, await server.Server.Services.GetRequiredService<TransferStore>().CountAsync());
+        Assert.Equal(expected == HttpStatusCode.OK ? 1 : 0, await server.Server.Services.GetRequiredService<ITransferStore>().CountAsync());
+    }
+
+    [SkippableFact]
+    public async Task OnPostgresACodeIssuedByOneInstanceIsClaimedOnAnotherOnce()
+    {
+        var (pg, skip) = await LocalPostgres.StartAsync();
+        Skip.If(pg == null, skip);
+        await using var _pg = pg;
+        var db = await pg.CreateDatabaseAsync();
+        await using var a = await TestServer.StartAsync(tune: o => o with { PostgresConnection = db });
+        await using var b = await TestServer.StartAsync(tune: o => o with { PostgresConnection = db });
+        var (_, token) = await a.SignUpAsync();
+        var (status, issued) = await Post(a, "/transfer", Transfer(), token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        var code = (string)issued!["code"]!;
+
+        (status, var claim) = await Post(b, "/transfer/claim", Code(code));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(1234, (int)claim!["records"]!["MY_DATA"]!["haveMedal"]!);
+        (status, _) = await Post(a, "/transfer/claim", Code(code));
+        Assert.Equal(HttpStatusCode.NotFound, status);
     }
 }

@@ -30,7 +30,10 @@ public static class TransferEndpoints
 
     public static void Services(IServiceCollection services, ServerOptions options)
     {
-        services.AddSingleton(_ => new TransferStore(options.DatabasePath));
+        // Beside the accounts: on PostgreSQL when the service is, so every instance sees every code.
+        services.AddSingleton<ITransferStore>(_ => options.PostgresConnection is { } pg
+            ? new PostgresTransferStore(pg)
+            : new TransferStore(options.DatabasePath));
         services.AddSingleton(_ => new TransferLimits(options));
     }
 
@@ -41,7 +44,7 @@ public static class TransferEndpoints
         app.MapPost("/transfer/claim", Claim);
     }
 
-    static async Task<IResult> Issue(HttpContext ctx, AnonymousAuth auth, TransferStore store, TransferLimits limits, ServerOptions options)
+    static async Task<IResult> Issue(HttpContext ctx, AnonymousAuth auth, ITransferStore store, TransferLimits limits, ServerOptions options)
     {
         var user = await auth.UserForAsync(Http.BearerToken(ctx), ctx.RequestAborted);
         if (user == null) return Http.Error(401, "sign in first");
@@ -64,12 +67,12 @@ public static class TransferEndpoints
         return Results.Json(new JsonObject { ["code"] = Shown(code), ["expiresUnixMs"] = expires.ToUnixTimeMilliseconds() });
     }
 
-    static Task<IResult> Check(HttpContext ctx, TransferStore store, TransferLimits limits, ServerOptions options) =>
+    static Task<IResult> Check(HttpContext ctx, ITransferStore store, TransferLimits limits, ServerOptions options) =>
         Redeem(ctx, limits, options, async (hash, now) => await store.PeekAsync(hash, now, ctx.RequestAborted) is { } b
             ? Results.Json(new JsonObject { ["summary"] = JsonNode.Parse(b.Summary), ["expiresUnixMs"] = b.ExpiresAt.ToUnixTimeMilliseconds() })
             : null);
 
-    static Task<IResult> Claim(HttpContext ctx, TransferStore store, TransferLimits limits, ServerOptions options) =>
+    static Task<IResult> Claim(HttpContext ctx, ITransferStore store, TransferLimits limits, ServerOptions options) =>
         Redeem(ctx, limits, options, async (hash, now) => await store.TakeAsync(hash, now, ctx.RequestAborted) is { } b
             ? Results.Text(new JsonObject { ["summary"] = JsonNode.Parse(b.Summary), ["records"] = JsonNode.Parse(b.Records) }.ToJsonString(), "application/json")
             : null);
