@@ -9,6 +9,7 @@ namespace MedalCabinet.Game.Pusher;
 /// floor, a medal falling hard onto the pile is driven in, and a tall pile presses medals standing against a
 /// wall into it. Each step a piece whose centre has gone further in than a resting piece ever lies is set back
 /// to that depth, its speed into the surface taken away, long before it could pass through or out of sight.
+/// A medal squeezed between the moving table and the scraper can also be shot out upward; its rise is capped.
 /// </summary>
 public sealed class CabinetKeeper : MonoBehaviour
 {
@@ -17,6 +18,9 @@ public sealed class CabinetKeeper : MonoBehaviour
 
     /// <summary>The furthest out a piece's centre may be: a medal standing flat against a wall, a little into it, is inside.</summary>
     public const float OUTERMOST_CENTRE_X = PusherSceneBuilder.FIELD_HALF_WIDTH - 0.005f;
+
+    /// <summary>The fastest a piece may rise: a bounce off the pile is far slower, a squeezed medal let go far faster.</summary>
+    public const float MAX_RISE_SPEED = 2.5f;
 
     /// <summary>Pieces this close to the front edge or a side hole may be tipping over it, and are left alone.</summary>
     const float EDGE_MARGIN = FieldPieces.MEDAL_RADIUS + 0.02f;
@@ -40,11 +44,17 @@ public sealed class CabinetKeeper : MonoBehaviour
             if (!o.myObj.ActiveSelf) continue;
             var p = o.myTransform.Position;
             var q = p;
+            var v = o.myBody.Velocity;
+            if (v.Y > MAX_RISE_SPEED)
+            {
+                o.myBody.Velocity = v with { Y = MAX_RISE_SPEED };
+                corrected++;
+            }
             if (p.Y < LOWEST_CENTRE_Y && p.Y > LOWEST_CENTRE_Y - 0.4f && OverFloor(p)) q.Y = LOWEST_CENTRE_Y;
             if (MathF.Abs(p.X) > OUTERMOST_CENTRE_X && MathF.Abs(p.X) < OUTERMOST_CENTRE_X + 0.4f && BesideWall(p)) q.X = MathF.CopySign(OUTERMOST_CENTRE_X, p.X);
             if (q == p) continue;
             o.myTransform.Position = q;
-            var v = o.myBody.Velocity;
+            v = o.myBody.Velocity;
             if (q.Y != p.Y && v.Y < 0) v.Y = 0;
             if (q.X != p.X && v.X * p.X > 0) v.X = 0;
             o.myBody.Velocity = v;
