@@ -146,7 +146,7 @@ public static class PileCheck
             $"pile {minField}-{maxField} medals, {seconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s ({seconds / wall.Elapsed.TotalSeconds:0.0}x real time), " +
             $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
             $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
-            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; " +
+            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}, set back by the cabinet keeper {counters["piecesKeptInCabinet"]}; " +
             $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures{reasons}; medal-seconds with a centre over 3 cm into the floor {deepSamples}, deepest centre {minY:0.000}"));
         engine.SendApplicationPause(true);
         return failures == 0 ? 0 : 1;

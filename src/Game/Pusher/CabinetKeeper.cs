@@ -1,4 +1,5 @@
 using System.Numerics;
+using MedalCabinet.Game.Host;
 using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Pusher;
@@ -7,17 +8,25 @@ namespace MedalCabinet.Game.Pusher;
 /// Holds medals and chips inside the field's floor and side walls. The solver's contacts are soft: the bottom
 /// layer of a pile the pusher shoves slides under the weight of the layers above and ploughs slowly into the
 /// floor, a medal falling hard onto the pile is driven in, and a tall pile presses medals standing against a
-/// wall into it. Each step a piece whose centre has gone further in than a resting piece ever lies is set back
-/// to that depth, its speed into the surface taken away, long before it could pass through or out of sight.
+/// wall into it; once deep, the floor's contact no longer brings a piece back. Each step a piece sinking below a
+/// resting one's depth is pushed back up, and one that still went far in (or into a wall) is set back to that
+/// limit, its speed into the surface taken away, long before it could pass through, out of sight or under the table.
 /// A medal squeezed between the moving table and the scraper can also be shot out upward; its rise is capped.
 /// </summary>
 public sealed class CabinetKeeper : MonoBehaviour
 {
-    /// <summary>The lowest a piece's centre may be over the floor: a flat medal resting a little into it sits above.</summary>
-    public const float LOWEST_CENTRE_Y = -0.005f;
+    /// <summary>The lowest a piece's centre may be over the floor: well above where it could pass under the pusher table's collider.</summary>
+    public const float LOWEST_CENTRE_Y = -0.06f;
+
+    /// <summary>
+    /// Below this a piece is pushed back up at <see cref="SURFACING_SPEED"/>: under a pile's weight the floor's own
+    /// contact no longer lifts it, and setting it back in place would jam it into the piece above.
+    /// </summary>
+    public const float SINKING_CENTRE_Y = -0.015f;
+    public const float SURFACING_SPEED = 0.5f;
 
     /// <summary>The furthest out a piece's centre may be: a medal standing flat against a wall, a little into it, is inside.</summary>
-    public const float OUTERMOST_CENTRE_X = PusherSceneBuilder.FIELD_HALF_WIDTH - 0.005f;
+    public const float OUTERMOST_CENTRE_X = PusherSceneBuilder.FIELD_HALF_WIDTH + 0.01f;
 
     /// <summary>The fastest a piece may rise: a bounce off the pile is far slower, a squeezed medal let go far faster.</summary>
     public const float MAX_RISE_SPEED = 2.5f;
@@ -25,8 +34,10 @@ public sealed class CabinetKeeper : MonoBehaviour
     /// <summary>Pieces this close to the front edge or a side hole may be tipping over it, and are left alone.</summary>
     const float EDGE_MARGIN = FieldPieces.MEDAL_RADIUS + 0.02f;
 
-    /// <summary>Pieces set back since the scene started (a measure of how hard the pile presses).</summary>
-    public int corrected;
+    GameCounters? counters;
+    int corrected;
+
+    protected override void Start() => counters = Engine.Services.Get<GameCounters>();
 
     protected override void FixedUpdate()
     {
@@ -34,6 +45,9 @@ public sealed class CabinetKeeper : MonoBehaviour
         if (pool == null) return;
         Keep(pool.medalObjList);
         Keep(pool.chipObjList);
+        // How hard the pile presses: pieces set back (or slowed) in all.
+        if (corrected > 0) counters?.Add("piecesKeptInCabinet", corrected);
+        corrected = 0;
     }
 
     void Keep(List<ObjectPooling.PusherObject> list)
@@ -52,6 +66,12 @@ public sealed class CabinetKeeper : MonoBehaviour
             }
             if (p.Y < LOWEST_CENTRE_Y && p.Y > LOWEST_CENTRE_Y - 0.4f && OverFloor(p)) q.Y = LOWEST_CENTRE_Y;
             if (MathF.Abs(p.X) > OUTERMOST_CENTRE_X && MathF.Abs(p.X) < OUTERMOST_CENTRE_X + 0.4f && BesideWall(p)) q.X = MathF.CopySign(OUTERMOST_CENTRE_X, p.X);
+            if (p.Y < SINKING_CENTRE_Y && p.Y > LOWEST_CENTRE_Y - 0.4f && v.Y < SURFACING_SPEED && OverFloor(p))
+            {
+                v.Y = SURFACING_SPEED;
+                o.myBody.Velocity = v;
+                corrected++;
+            }
             if (q == p) continue;
             o.myTransform.Position = q;
             v = o.myBody.Velocity;
