@@ -166,8 +166,8 @@ public static class PileCheck
         if (p.Z < PusherSceneBuilder.BACK_Z - 3) return "through the back";
         if (p.Z > PusherSceneBuilder.FRONT_EDGE_Z + PusherSceneBuilder.FRONT_GLASS_DZ) return "past the front";
         if (p.Y > 2.5f) return "above the cabinet";
-        // A medal tipping into a hole has its centre up to a radius short of the hole's edge.
-        const float r = FieldPieces.MEDAL_RADIUS;
+        // A medal tipping into a hole on its edge has its centre up to a radius and a thickness short of the hole's edge.
+        const float r = FieldPieces.MEDAL_RADIUS + FieldPieces.MEDAL_HEIGHT;
         bool overHole = p.Z > PusherSceneBuilder.FRONT_EDGE_Z - r || (MathF.Abs(p.X) > PusherSceneBuilder.SIDE_HOLE_X - r && p.Z > PusherSceneBuilder.SIDE_HOLE_FROM_Z - r);
         // Medals that went over the front bounce about in the tray, partly back under the field's lip.
         bool underFront = p.Y < -1.05f && p.Z > PusherSceneBuilder.FRONT_EDGE_Z - 1f;

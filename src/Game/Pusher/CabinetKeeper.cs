@@ -16,7 +16,7 @@ namespace MedalCabinet.Game.Pusher;
 public sealed class CabinetKeeper : MonoBehaviour
 {
     /// <summary>The lowest a piece's centre may be over the floor: well above where it could pass under the pusher table's collider.</summary>
-    public const float LOWEST_CENTRE_Y = -0.06f;
+    public const float LOWEST_CENTRE_Y = -0.05f;
 
     /// <summary>
     /// Below this a piece is pushed back up at <see cref="SURFACING_SPEED"/>: under a pile's weight the floor's own

@@ -461,7 +461,7 @@ public static class PusherSceneBuilder
     }
 
     /// <summary>How far the pusher table's collider reaches below the field's top, out of sight in the floor.</summary>
-    public const float TABLE_FLOOR_DEPTH = 0.06f;
+    public const float TABLE_FLOOR_DEPTH = 0.12f;
 
     /// <summary>
     /// The table's collider reaches into the floor: its drawn underside clears the floor, and a medal lying there
