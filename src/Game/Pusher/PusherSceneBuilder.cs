@@ -24,9 +24,9 @@ public static class PusherSceneBuilder
     /// <summary>The front glass's distance in front of the field's front edge.</summary>
     public const float FRONT_GLASS_DZ = 1.9f;
     /// <summary>Half the width of the catch tray below the front edge (and of the front glass).</summary>
+    public const float TRAY_HALF_WIDTH = FIELD_HALF_WIDTH + 0.5f;
     /// <summary>The top of the side walls' glass panels.</summary>
     public const float WALL_TOP_Y = 3.4f;
-    public const float TRAY_HALF_WIDTH = FIELD_HALF_WIDTH + 0.5f;
     public const float PUSHER_FRONT_Z = -1.2f + Z0;
     public const float PUSHER_DEPTH = 2.8f;
     public const float SCRAPER_Z = -3.3f + Z0;
