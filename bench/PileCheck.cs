@@ -66,6 +66,7 @@ public static class PileCheck
         var stuck = new HashSet<ObjectPooling.PusherObject>();
         var escapes = new HashSet<(ObjectPooling.PusherObject, string)>();
         var byReason = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        long deepSamples = 0; float minY = 1;
         long activeSum = 0, ccdSum = 0, samples = 0;
         int minField = int.MaxValue, maxField = 0;
         var wall = Stopwatch.StartNew();
@@ -89,6 +90,13 @@ public static class PileCheck
                     continue;
                 }
                 var why = Escaped(o.myTransform.Position, pusher.Position);
+                // How far into the floor medals are pressed, short of counting as through it.
+                var at = o.myTransform.Position;
+                if (CabinetKeeper.OverFloor(at) && at.Y > -0.5f)
+                {
+                    if (at.Y < -0.03f) deepSamples++;
+                    minY = MathF.Min(minY, at.Y);
+                }
                 if (why is InsideTable or UnderTable)
                 {
                     // Pressed for a moment into the table's top or into the floor where the table's edge then
@@ -138,8 +146,8 @@ public static class PileCheck
             $"pile {minField}-{maxField} medals, {seconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s ({seconds / wall.Elapsed.TotalSeconds:0.0}x real time), " +
             $"{p.ThreadCount} physics threads{(deterministic ? ", deterministic" : "")}, {p.StepCount} steps: median {p.StepMsMedian:0.00} ms, p99 {p.StepMsP99:0.00} ms; " +
             $"awake {activeSum / Math.Max(1, samples)}, continuous collision {ccdSum / Math.Max(1, samples)} bodies on average; " +
-            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}; " +
-            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures{reasons}"));
+            $"shot {counters["medalsShot"]}, paid {counters["medalsPaid"]}, credited {counters["medalsCredited"]}, lost {counters["medalsLost"]}, set back by the cabinet keeper {counters["piecesKeptInCabinet"]}; " +
+            $"a medal seen pressed into the table's top {sinkings} times, into the floor under the table's edge {underTable} times ({resurfaced} came back out, {sunk.Count - stuck.Count} still in at the end); {failures} failures{reasons}; medal-seconds with a centre over 3 cm into the floor {deepSamples}, deepest centre {minY:0.000}"));
         engine.SendApplicationPause(true);
         return failures == 0 ? 0 : 1;
     }
@@ -152,11 +160,15 @@ public static class PileCheck
     static string? Escaped(Vector3 p, Vector3 pusher)
     {
         const float halfW = PusherSceneBuilder.FIELD_HALF_WIDTH;
-        if (MathF.Abs(p.X) > halfW + 0.05f) return "through a side wall";
+        // Past the front edge the cabinet widens to the catch tray.
+        float sideLimit = p.Z > PusherSceneBuilder.FRONT_EDGE_Z ? PusherSceneBuilder.TRAY_HALF_WIDTH : halfW;
+        if (MathF.Abs(p.X) > sideLimit + 0.05f) return "through a side wall";
         if (p.Z < PusherSceneBuilder.BACK_Z - 3) return "through the back";
-        if (p.Z > PusherSceneBuilder.FRONT_EDGE_Z + 1.5f) return "past the front";
+        if (p.Z > PusherSceneBuilder.FRONT_EDGE_Z + PusherSceneBuilder.FRONT_GLASS_DZ) return "past the front";
         if (p.Y > 2.5f) return "above the cabinet";
-        bool overHole = p.Z > PusherSceneBuilder.FRONT_EDGE_Z || (MathF.Abs(p.X) > PusherSceneBuilder.SIDE_HOLE_X && p.Z > PusherSceneBuilder.SIDE_HOLE_FROM_Z);
+        // A medal tipping into a hole on its edge has its centre up to a radius and a thickness short of the hole's edge.
+        const float r = FieldPieces.MEDAL_RADIUS + FieldPieces.MEDAL_HEIGHT;
+        bool overHole = p.Z > PusherSceneBuilder.FRONT_EDGE_Z - r || (MathF.Abs(p.X) > PusherSceneBuilder.SIDE_HOLE_X - r && p.Z > PusherSceneBuilder.SIDE_HOLE_FROM_Z - r);
         // Medals that went over the front bounce about in the tray, partly back under the field's lip.
         bool underFront = p.Y < -1.05f && p.Z > PusherSceneBuilder.FRONT_EDGE_Z - 1f;
         if (!overHole && !underFront && p.Y < -0.1f) return "through the floor";

@@ -21,6 +21,12 @@ public static class PusherSceneBuilder
     public const float SIDE_HOLE_X = 1.92f;
     public const float SIDE_HOLE_FROM_Z = 0.7f + Z0;
     public const float PUSHER_TOP = 0.55f;
+    /// <summary>The front glass's distance in front of the field's front edge.</summary>
+    public const float FRONT_GLASS_DZ = 1.9f;
+    /// <summary>Half the width of the catch tray below the front edge (and of the front glass).</summary>
+    public const float TRAY_HALF_WIDTH = FIELD_HALF_WIDTH + 0.5f;
+    /// <summary>The top of the side walls' glass panels.</summary>
+    public const float WALL_TOP_Y = 3.4f;
     public const float PUSHER_FRONT_Z = -1.2f + Z0;
     public const float PUSHER_DEPTH = 2.8f;
     public const float SCRAPER_Z = -3.3f + Z0;
@@ -45,6 +51,7 @@ public static class PusherSceneBuilder
         var pusherBody = pusherObj.AddComponent<Rigidbody>();
         pusherBody.IsKinematic = true;
         AddBox(pusherObj, new Vector3(FIELD_HALF_WIDTH * 2 - 0.04f, PUSHER_TOP, PUSHER_DEPTH), materials.PusherTop, friction: 0.35f);
+        ReachIntoFloor(pusherObj);
         var face = Visual("PusherFace", pusherObj.Transform, Mesh.Box(new Vector3(FIELD_HALF_WIDTH * 2 - 0.02f, PUSHER_TOP * 0.9f, 0.04f)), materials.PusherFace);
         face.Transform.LocalPosition = new Vector3(0, 0, PUSHER_DEPTH / 2 + 0.01f);
         CabinetArt.DressPusher(pusherObj.Transform, materials);
@@ -52,6 +59,7 @@ public static class PusherSceneBuilder
         pusherMover.cameraMover = cameraMover;
         pusherMover.myBody = pusherBody;
 
+        new GameObject("CabinetKeeper", root.Transform).AddComponent<CabinetKeeper>();
         var fieldObj = new GameObject("FieldObject", root.Transform);
         var field = fieldObj.AddComponent<FieldObject>();
         field.pusherMover = pusherMover;
@@ -62,7 +70,8 @@ public static class PusherSceneBuilder
 
         // Collection area under the front edge: from a little under the field's lip (a medal falling on its
         // edge hugs the front face) down onto the catch tray, so nothing comes to rest below it uncounted.
-        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.25f, FRONT_EDGE_Z + 0.685f), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.5f, 1.43f));
+        // It reaches forward to the front glass: a medal bouncing across the tray is counted wherever it comes to rest.
+        var getObj = Trigger("GetField", root.Transform, new Vector3(0, -1.25f, FRONT_EDGE_Z + (FRONT_GLASS_DZ - 0.05f) / 2), new Vector3(FIELD_HALF_WIDTH * 2 + 0.6f, 1.5f, FRONT_GLASS_DZ - 0.05f));
         var get = getObj.AddComponent<GetField>();
         get.fieldObject = field;
         get.jpcBetUI = jpcBet;
@@ -191,7 +200,9 @@ public static class PusherSceneBuilder
         Solid("Field", cab, new Vector3(0, -0.5f, (FRONT_EDGE_Z + BACK_Z) / 2), new Vector3(SIDE_HOLE_X * 2, 1, fieldDepth), m.Field, 0.3f);
         foreach (var side in new[] { -1f, 1f })
         {
-            float stripW = FIELD_HALF_WIDTH - SIDE_HOLE_X;
+            // Each strip runs on under its wall (out of sight): a strip ending at the wall's face leaves a seam
+            // there, and a medal on edge against the wall, pushed out of the narrow strip sideways, slips down it.
+            float stripW = FIELD_HALF_WIDTH - SIDE_HOLE_X + 1f;
             float stripDepth = SIDE_HOLE_FROM_Z - BACK_Z;
             Solid(side < 0 ? "FieldStripL" : "FieldStripR", cab, new Vector3(side * (SIDE_HOLE_X + stripW / 2), -0.5f, (SIDE_HOLE_FROM_Z + BACK_Z) / 2),
                 new Vector3(stripW, 1, stripDepth), m.Field, 0.3f);
@@ -207,10 +218,20 @@ public static class PusherSceneBuilder
         // The scraper above the pusher's back: medals on the table are held here and spill off its front.
         Solid("Scraper", cab, new Vector3(0, PUSHER_TOP + 0.035f + 0.45f, SCRAPER_Z - 1f), new Vector3(FIELD_HALF_WIDTH * 2, 0.9f, 2f), m.Scraper, 0.2f);
         // Under the pusher so nothing falls behind it.
-        Solid("BackFloor", cab, new Vector3(0, -0.5f, BACK_Z - 1.5f), new Vector3(FIELD_HALF_WIDTH * 2, 1, 3f), m.Field, 0.3f);
+        Solid("BackFloor", cab, new Vector3(0, -0.5f, BACK_Z - 1.5f), new Vector3(FIELD_HALF_WIDTH * 2 + 2, 1, 3f), m.Field, 0.3f);
         // The front edge lip and the catch tray below the collection area.
-        Solid("CatchTray", cab, new Vector3(0, -2.2f, FRONT_EDGE_Z + 0.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 0.4f, 2.2f), m.Field, 0.5f);
-        Solid("FrontGlass", cab, new Vector3(0, 1.4f, FRONT_EDGE_Z + 1.9f), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 3.6f, 0.1f), m.Glass, 0.1f, visible: false);
+        Solid("CatchTray", cab, new Vector3(0, -2.2f, FRONT_EDGE_Z + 0.9f), new Vector3(TRAY_HALF_WIDTH * 2, 0.4f, 2.2f), m.Field, 0.5f);
+        Solid("FrontGlass", cab, new Vector3(0, 1.4f, FRONT_EDGE_Z + FRONT_GLASS_DZ), new Vector3(TRAY_HALF_WIDTH * 2, 3.6f, 0.1f), m.Glass, 0.1f, visible: false);
+        // Out of sight, the cabinet is closed: the tray's front below the glass, and a back wall behind the
+        // pusher's back floor with the side walls reaching it, so a medal carried under the scraper stays inside.
+        Solid("TrayFront", cab, new Vector3(0, -1.2f, FRONT_EDGE_Z + FRONT_GLASS_DZ), new Vector3(FIELD_HALF_WIDTH * 2 + 1, 1.8f, 0.1f), m.Glass, 0.1f, visible: false);
+        foreach (var side in new[] { -1f, 1f })
+            Solid(side < 0 ? "TraySideL" : "TraySideR", cab, new Vector3(side * (TRAY_HALF_WIDTH + 0.5f), 0.5f, FRONT_EDGE_Z + FRONT_GLASS_DZ / 2), new Vector3(1, 5.8f, FRONT_GLASS_DZ + 0.1f), m.Wall, 0.2f, visible: false);
+        float backEnd = BACK_Z - 3f;
+        float wallBack = (FRONT_EDGE_Z + BACK_Z) / 2 - 0.4f - (fieldDepth + 0.8f) / 2;
+        Solid("BackWall", cab, new Vector3(0, 0.5f, backEnd - 0.5f), new Vector3(FIELD_HALF_WIDTH * 2 + 2, 3f, 1f), m.Wall, 0.2f, visible: false);
+        foreach (var side in new[] { -1f, 1f })
+            Solid(side < 0 ? "WallBackL" : "WallBackR", cab, new Vector3(side * (FIELD_HALF_WIDTH + 0.5f), 0.5f, (wallBack + backEnd) / 2), new Vector3(1, 3f, wallBack - backEnd + 0.1f), m.Wall, 0.2f, visible: false);
         CabinetArt.Dress(cab, m);
         return wallTop;
     }
@@ -444,6 +465,22 @@ public static class PusherSceneBuilder
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Box(size);
         r.Material = material;
+    }
+
+    /// <summary>How far the pusher table's collider reaches below the field's top, out of sight in the floor.</summary>
+    public const float TABLE_FLOOR_DEPTH = 0.12f;
+
+    /// <summary>
+    /// The table's collider reaches into the floor: its drawn underside clears the floor, and a medal lying there
+    /// (a little into the floor, more under a pile's weight) would otherwise meet the face's bottom edge inside its
+    /// own thickness, be pressed down under it and dragged along beneath the table.
+    /// </summary>
+    static void ReachIntoFloor(GameObject pusher)
+    {
+        var col = pusher.GetComponent<BoxCollider>()!;
+        float below = pusher.Transform.Position.Y - col.Size.Y / 2 + TABLE_FLOOR_DEPTH;
+        col.Size += new Vector3(0, below, 0);
+        col.Center -= new Vector3(0, below / 2, 0);
     }
 
     static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)

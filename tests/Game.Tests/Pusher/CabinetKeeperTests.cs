@@ -1,0 +1,47 @@
+using System.Numerics;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Pusher;
+using MedalCabinet.Platform;
+
+namespace MedalCabinet.Game.Tests.Pusher;
+
+public sealed class CabinetKeeperTests
+{
+    // Where a medal is put, and whether the cabinet must hand it back inside (else it is over a hole and falls).
+    public static TheoryData<string, float, float, float, bool> Places => new()
+    {
+        { "deep in the floor ahead of the pusher", 0.3f, -0.09f, -1.2f, true },
+        { "in the floor strip by the left wall", -2.0f, -0.08f, -1.5f, true },
+        { "pressed into the right wall", PusherSceneBuilder.FIELD_HALF_WIDTH + 0.08f, 0.2f, -1.5f, true },
+        { "over the right side hole", 2.02f, -0.08f, -0.5f, false },
+        { "over the front edge", 0.3f, -0.08f, PusherSceneBuilder.FRONT_EDGE_Z + 0.05f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void AMedalPressedIntoTheCabinetComesBackOut(string place, float x, float y, float z, bool kept)
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.5);
+        var medal = ObjectPooling.I.CreateMedal(new Vector3(x, y, z), Quaternion.Identity);
+        medal.Velocity = new Vector3(MathF.Sign(x) * 0.5f, -1f, 0);
+        // A medal that falls is counted and goes back to the pool, which may hand it out again: watch it closely.
+        bool gone = false;
+        game.For(0.04);
+        var first = medal.Transform.Position;
+        if (kept) Assert.True(first.Y >= CabinetKeeper.LOWEST_CENTRE_Y - 0.01f && MathF.Abs(first.X) <= CabinetKeeper.OUTERMOST_CENTRE_X + 0.01f, $"{place}: {first} after a step");
+        for (int i = 0; i < 10 && !gone; i++)
+        {
+            game.For(0.05);
+            gone = !medal.GameObject.ActiveSelf;
+        }
+        var p = medal.Transform.Position;
+        if (kept)
+        {
+            Assert.False(gone, place);
+            Assert.True(p.Y >= CabinetKeeper.LOWEST_CENTRE_Y - 0.02f, $"{place}: {p}");
+            Assert.True(MathF.Abs(p.X) <= CabinetKeeper.OUTERMOST_CENTRE_X + 0.02f, $"{place}: {p}");
+        }
+        else Assert.True(gone || p.Y < CabinetKeeper.LOWEST_CENTRE_Y - 0.03f, $"{place}: {p} was held up");
+    }
+}
