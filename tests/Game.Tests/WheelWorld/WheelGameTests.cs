@@ -96,3 +96,79 @@ public class PanelHoldTests
         Assert.True(c.wheelRotator.TapAreaShown);
     }
 }
+
+public class SwipeTests
+{
+    /// <summary>Drags the finger from one canvas point to another over a few frames, then lets go.</summary>
+    static void Drag(TestGame game, System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames)
+    {
+        game.Host.Hold(from);
+        game.Host.Frame();
+        for (int i = 1; i <= frames; i++)
+        {
+            game.Host.Hold(System.Numerics.Vector2.Lerp(from, to, i / (float)frames));
+            game.Host.Frame();
+        }
+        game.Host.Release();
+        game.Host.Frames(2);
+    }
+
+    [Fact]
+    public void Only_a_quick_downward_swipe_that_began_over_the_wheel_spins_it()
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 6);
+        var my = SaveLoadManager.I.myData;
+        my.HaveMedal = 1_000;
+        game.For(1);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        // No bet: the swipe areas take no presses.
+        Drag(game, new(500, 250), new(500, 1150), 3);
+        Assert.False(c.isGamePlaying);
+        c.bettingUI.PlaceChip(0, 10);
+        game.For(0.2);
+        // Begun on the betting panel and ended lower: a stray release.
+        Drag(game, new(100, 800), new(100, 1270), 2);
+        // Upward, and too slow for the follower to be outrun.
+        Drag(game, new(500, 700), new(500, 150), 3);
+        Drag(game, new(500, 200), new(500, 500), 60);
+        Assert.False(c.isGamePlaying);
+        Assert.Equal(1_000, (int)my.haveMedal);
+        Drag(game, new(500, 200), new(500, 1100), 3);
+        Assert.True(c.isGamePlaying);
+        Assert.Equal(990, (int)my.haveMedal);
+        // The right half turns the wheel clockwise as seen from the front.
+        Assert.InRange(c.wheelRotator.wheelBody.AngularVelocity.Z, -7.1f, -4.5f);
+    }
+}
+
+public class BonusHandOverTests
+{
+    [Theory]
+    // kind hit, bet on it → medals after the game (1 000 held, 10 on 2x and the bet staked), whether a bonus game ran
+    [InlineData(WheelWorldController.Odds._WonderWheel, 0, 990, false)]
+    [InlineData(WheelWorldController.Odds._20Bingo, 0, 990, false)]
+    // The games not in the cabinet yet show their title and give the bet on them back.
+    [InlineData(WheelWorldController.Odds._20Bingo, 50, 990, true)]
+    [InlineData(WheelWorldController.Odds._RisingRush, 50, 990, true)]
+    public void A_bonus_kind_without_its_game_shows_its_title_counts_the_stop_and_keeps_the_best_odds(WheelWorldController.Odds kind, int bet, int after, bool bonusGame)
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 3);
+        var my = SaveLoadManager.I.myData;
+        my.HaveMedal = 1_000;
+        game.For(0.5);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        c.bettingUI.PlaceChip(0, 10);
+        if (bet > 0) c.bettingUI.PlaceChip((int)kind, bet);
+        c.GameStart();
+        c.wheelRotator.isRotating = false;
+        c.currentOdds = kind;
+        c.WheelStopped();
+        Assert.True(game.Host.RunUntil(() => !c.isGamePlaying, 30));
+        Assert.Equal(after, (int)my.haveMedal);
+        Assert.Equal(1, (int)my.wwOddsCounts[(int)kind]);
+        Assert.Equal(bonusGame, game.Counters.EventsStarted.ContainsKey(WW_WheelRules.Label(kind)));
+        Assert.All(my.wwBonusMaxWins, v => Assert.Equal(0, (int)v));
+        Assert.Equal(WW_CameraMover.PositionType.Wheel_Default, c.cameraMover.currentPositionType);
+        Assert.True(c.bettingUI.enabledBetting && c.wheelRotator.TapAreaShown);
+    }
+}
