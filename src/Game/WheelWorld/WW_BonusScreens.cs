@@ -61,10 +61,10 @@ public static class WW_BonusScreens
         ui.bingoController = bingo;
         bingo.bingoCardUI = ui;
 
-        const float cell = 90, gap = 4, pitch = cell + gap;
-        var card = UiKit.RectC("BingoCard", layer.Transform, Centre, new Vector2(5 * pitch + 22, 5 * pitch + 70), new Vector2(-100, 290));
+        const float cell = 78, gap = 4, pitch = cell + gap;
+        var card = UiKit.RectC("BingoCard", layer.Transform, Centre, new Vector2(5 * pitch + 22, 5 * pitch + 62), new Vector2(-110, 300));
         UiKit.PanelImage(card, PlateColour);
-        var head = Caption("BingoCardTitle", card.Transform, new Vector2(0, (5 * pitch + 70) / 2 - 26), new Vector2(420, 44), "B I N G O", 36,
+        var head = Caption("BingoCardTitle", card.Transform, new Vector2(0, (5 * pitch + 62) / 2 - 24), new Vector2(420, 40), "B I N G O", 32,
             WW_WheelRules.BonusTitle(WheelWorldController.Odds._20Bingo).Preset);
         _ = head;
         var cellSprite = Disc("BingoCell", Color.White);
@@ -72,7 +72,7 @@ public static class WW_BonusScreens
         ui.numberTexts = new Text[25];
         ui.extraBallTexts = new Text[25];
         ui.reachImages = new Image[25];
-        var gridOrigin = new Vector2(0, -24);
+        var gridOrigin = new Vector2(0, -20);
         Vector2 CellPos(int i) => gridOrigin + new Vector2((i % 5 - 2) * pitch, (2 - i / 5) * pitch);
         // Line highlights lie under the cells.
         ui.lineNumbers = new WW_BingoCardUI.LineNumbers[WW_BingoCard.Lines.Length];
@@ -102,7 +102,7 @@ public static class WW_BonusScreens
             img.Color = new Color(0.2f, 0.2f, 0.2f);
             img.RaycastTarget = false;
             ui.iconImages[i] = img;
-            var num = UiKit.Label("BingoNumber" + i, go.Transform, "", 44, Color.White, FontFaces.Coda);
+            var num = UiKit.Label("BingoNumber" + i, go.Transform, "", 38, Color.White, FontFaces.Coda);
             num.Preset = new FontPreset { Face = FontFaces.Coda, Color = Color.White, Outline = new TextOutline(new Color(0, 0, 0, 0.85f), 2.5f) };
             ui.numberTexts[i] = num;
             var extra = Caption("ExtraBall" + i, go.Transform, new Vector2(0, -cell / 2 + 4), new Vector2(cell + 30, 26), "", 20, FontMaterials.Gold);
@@ -122,7 +122,7 @@ public static class WW_BonusScreens
         ui.addEffect = SlotSceneBuilder.Burst("BingoAddEffect", card.Transform, Vector2.Zero, 20);
 
         // The odds ladder with its marker.
-        var ladder = UiKit.RectC("OddsLadder", layer.Transform, Centre, new Vector2(176, 470), new Vector2(250, 290));
+        var ladder = UiKit.RectC("OddsLadder", layer.Transform, Centre, new Vector2(176, 470), new Vector2(240, 290));
         UiKit.PanelImage(ladder, PlateColour);
         var marker = UiKit.RectC("GetOddsLineImage", ladder.Transform, Centre, new Vector2(166, 34), new Vector2(0, WW_BingoCard.MARKER_Y0));
         var mi = marker.AddComponent<Image>();
@@ -143,7 +143,9 @@ public static class WW_BonusScreens
             ui.ladderTexts[k] = o;
         }
         Caption("LadderTitle", ladder.Transform, new Vector2(0, 205), new Vector2(170, 40), "LINE / ODDS", 22, FontMaterials.Gold);
-        ui.ballLeftText = Caption("BallLeftText", layer.Transform, new Vector2(250, 5), new Vector2(200, 80), "BALL\n16", 34, SlotFonts.KJP);
+        var ballPlate = UiKit.RectC("BallLeftPlate", layer.Transform, Centre, new Vector2(176, 92), new Vector2(240, 0));
+        UiKit.PanelImage(ballPlate, PlateColour);
+        ui.ballLeftText = Caption("BallLeftText", ballPlate.Transform, Vector2.Zero, new Vector2(170, 88), "BALL\n16", 34, SlotFonts.KJP);
         ui.bingoText = SlotSceneBuilder.AnimatedText("BingoText", layer.Transform, new Vector2(0, 90), new Vector2(700, 260), "BINGO!", 120,
             WW_WheelRules.BonusTitle(WheelWorldController.Odds._20Bingo).Preset, LetterAnimationStyle.PopIn, 0.6f);
     }

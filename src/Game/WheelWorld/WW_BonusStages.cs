@@ -44,9 +44,9 @@ public static class WW_BonusStages
         var smash = BuildSmash(root, controller, camera);
         var rush = BuildRush(root, controller);
         var m = controller.cameraMover;
-        SetView(m, PT._20Bingo, BingoHub + new Vector3(0, 5.6f, 5.4f), BingoHub + new Vector3(0, 0.1f, 0.55f));
-        SetView(m, PT.SmashStrike_Main, SmashHub + new Vector3(0.9f, 0.9f, 10.6f), SmashHub + new Vector3(0.9f, 0.9f, 0));
-        SetView(m, PT.SmashStrike_Croon, SmashHub + new Vector3(1.9f, 2.8f, 3.4f), SmashHub + new Vector3(1.7f, -1.3f, 0.1f));
+        SetView(m, PT._20Bingo, BingoHub + new Vector3(0, 7.6f, 7.4f), BingoHub + new Vector3(0, 1.1f, -1.0f));
+        SetView(m, PT.SmashStrike_Main, SmashHub + new Vector3(0.9f, 2.0f, 11.8f), SmashHub + new Vector3(0.9f, 2.0f, 0));
+        SetView(m, PT.SmashStrike_Croon, SmashHub + new Vector3(2.2f, 2.8f, 3.6f), SmashHub + new Vector3(2.0f, -1.3f, 0.1f));
         SetView(m, PT.RisingRush, RushHub + new Vector3(0, 8.6f, 8.2f), RushHub + new Vector3(0, 0.2f, 0.6f));
         return new Built(bingo, smash, rush);
     }
@@ -395,7 +395,7 @@ public static class WW_BonusStages
             r.Mesh = Mesh.Cylinder(0.27f, 2 * depth - 0.02f, 24);
             r.Material = c.bumperBloomMaterials[i % 6];
             var ring = CabinetArt.Visual("BumperRing" + i, go.Transform, Mesh.Cylinder(0.31f, 0.06f, 24), Chrome);
-            ring.Transform.LocalPosition = new Vector3(0, depth - 0.03f, 0);
+            ring.Transform.LocalPosition = new Vector3(0, -depth + 0.03f, 0);
             var b = go.AddComponent<WW_SmashStrikeBumper>();
             b.smashStrikeController = c;
             b.bloomMeshRenderer = r;
@@ -427,8 +427,6 @@ public static class WW_BonusStages
         bc.startPos = ball.Transform.Position;
         bc.croonFallY = hub.Y - 1.5f;
         c.ballController = bc;
-        var sign = Label("SmashSign", frame, "SMASH STRIKE", new Vector3(0, top + 0.55f, 0), 0.011f, WW_WheelRules.BonusTitle(WheelWorldController.Odds._SmashStrike).Preset);
-        _ = sign;
         return c;
     }
 
@@ -449,7 +447,7 @@ public static class WW_BonusStages
         {
             float a = k * 360f / floorSegs;
             float w = 2 * MathF.PI * R / floorSegs + 0.05f, len = R - hole;
-            Solid($"RushFloor{k}", outer.Transform, new Vector3(w, 0.12f, len), OnRing(a, hole + len / 2, -0.06f - 0.09f * 0), MathUtil.Euler(-4, a, 0) , k % 2 == 0 ? floorMat : floorAlt, 0.5f);
+            Solid($"RushFloor{k}", outer.Transform, new Vector3(w, 0.12f, len), OnRing(a, hole + len / 2, -0.06f), MathUtil.Euler(0, a, 0) * MathUtil.Euler(4, 0, 0), k % 2 == 0 ? floorMat : floorAlt, 0.5f);
         }
         var rot = outer.GameObject.AddComponent<WW_RisingRushOuterRotator>();
         rot.body = outer;
@@ -498,7 +496,7 @@ public static class WW_BonusStages
         var capR = cap.AddComponent<MeshRenderer>();
         capR.Mesh = Mesh.Sphere(0.7f, 16, 24);
         capR.Material = Gold;
-        var blockMat = new Material("RingBlock", ShaderKind.Metal, new Color(0.85f, 0.86f, 0.95f)) { Smoothness = 0.9f, Metallic = 0.8f };
+        var blockMats = new[] { Lit("RingBlockPink", new Color(0.95f, 0.3f, 0.6f), 0.3f), Lit("RingBlockBlue", new Color(0.3f, 0.5f, 1f), 0.3f) };
         var pockets = new List<WW_RisingRushPocket>();
         float seg = 360f / pocketCount;
         for (int k = 0; k < pocketCount; k++)
@@ -510,13 +508,13 @@ public static class WW_BonusStages
             float bw = 2 * MathF.PI * (ringIn + len * 0.6f) * blockDeg / 360;
             var block = new GameObject("RingBlock" + k, ring.Transform);
             block.Transform.LocalPosition = OnRing(bm, ringIn + len / 2, 0);
-            block.Transform.LocalRotation = MathUtil.Euler(0, bm, 0) * MathUtil.Euler(-18, 0, 0);
+            block.Transform.LocalRotation = MathUtil.Euler(0, bm, 0) * MathUtil.Euler(18, 0, 0);
             var bc = block.AddComponent<BoxCollider>();
             bc.Size = new Vector3(bw, 0.14f, len);
             bc.Friction = 0.1f;
             var br = block.AddComponent<MeshRenderer>();
             br.Mesh = Mesh.Box(new Vector3(bw, 0.14f, len));
-            br.Material = blockMat;
+            br.Material = blockMats[k % 2];
             // Nails along the rim between the pockets.
             var nail = new GameObject("RingNail" + k, ring.Transform);
             nail.Transform.LocalPosition = OnRing(a, ringOut + 0.02f, 0.05f);
@@ -564,18 +562,17 @@ public static class WW_BonusStages
         balls.respawnPosTF = respawn;
         c.ballController = balls;
 
-        // The black ball's sign at the back of the field.
-        var plate = CabinetArt.Visual("GameEndPlate", root, Mesh.Box(new Vector3(2.4f, 0.8f, 0.1f)),
-            new Material("GameEndPlate", ShaderKind.Lit, new Color(0.1f, 0.05f, 0.16f)) { EmissionColor = new Color(0.05f, 0.02f, 0.08f), Glow = 1 });
-        plate.Transform.Position = hub + new Vector3(0, 1.3f, -R - 0.4f);
-        var blackIcon = CabinetArt.Visual("GameEndBall", root, Mesh.Sphere(0.2f, 10, 14), new Material("GameEndBall", ShaderKind.Lit, BallColours[3]) { Smoothness = 0.95f });
-        blackIcon.Transform.Position = hub + new Vector3(-0.75f, 1.3f, -R - 0.25f);
+        // The black ball's sign by the front rim: what a black ball does right now.
+        var caption = Label("GameEndCaption", root, "BLACK BALL", Vector3.Zero, 0.0042f, FontMaterials.Gold);
+        caption.Transform.Position = hub + new Vector3(-1.55f, 1.3f, R - 0.3f);
         var end = new GameObject("GameEndText", root).AddComponent<WorldText>();
-        end.Transform.Position = hub + new Vector3(0.3f, 1.3f, -R - 0.33f);
+        end.Transform.Position = hub + new Vector3(-1.55f, 0.9f, R - 0.3f);
         end.Text = "無効";
         end.FontSize = 60;
-        end.WorldSize = 0.011f;
+        end.WorldSize = 0.0065f;
         end.Face = FontFaces.NotoSansJPBold;
+        end.Billboard = true;
+        end.Preset = new FontPreset { Face = FontFaces.NotoSansJPBold, Color = Color.White, Outline = new TextOutline(new Color(0.05f, 0.02f, 0.1f, 0.95f), 4f) };
         end.Color = Color.White;
         c.endLabel = end;
         return c;

@@ -69,3 +69,70 @@ public class BonusGameTests
         }
     }
 }
+
+/// <summary>Two catches in one step: the first decides, the game ends once and pays once.</summary>
+public class BonusGameOnceTests
+{
+    [Fact]
+    public void A_ball_touching_two_croon_pockets_at_once_counts_in_the_first_only()
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 4);
+        var my = SaveLoadManager.I.myData;
+        my.HaveMedal = 10_000;
+        game.For(0.5);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        var s = c.smashStrikeController;
+        c.bettingUI.PlaceChip((int)Kind._SmashStrike, 10);
+        c.GameStart();
+        int before = my.haveMedal;
+        c.wheelRotator.isRotating = false;
+        c.currentOdds = Kind._SmashStrike;
+        c.WheelStopped();
+        Assert.True(game.Host.RunUntil(() => s.BumpersLive, 30));
+        // As when the lift has caught the ball: the field is dead, with ten hits on the count.
+        s.BumperEnabled(false);
+        s.parameterUI.ParameterInit();
+        for (int i = 0; i < 10; i++) s.parameterUI.HitCountUp();
+        var collect = s.croonPockets.First(p => p.odds == WW_SmashStrikeController.CroonOdds.Collect_x2);
+        var back = s.croonPockets.First(p => p.odds == WW_SmashStrikeController.CroonOdds.Return);
+        collect.BallIn();
+        back.BallIn();
+        collect.BallIn();
+        Assert.All(s.croonPockets, p => Assert.False(p.enabledTrigger));
+        Assert.True(game.Host.RunUntil(() => !c.isGamePlaying, 60));
+        Assert.Equal(0, s.returnCount);
+        Assert.Equal(4, WW_BonusGameUI.BonusGameWinValue);
+        Assert.Equal(before + 40, (int)my.haveMedal);
+        Assert.Equal(1, (int)my.WW_PlayCount);
+    }
+
+    [Fact]
+    public void Two_game_ending_balls_out_in_one_step_end_rising_rush_once()
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 4);
+        var my = SaveLoadManager.I.myData;
+        my.HaveMedal = 10_000;
+        game.For(0.5);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        var r = c.risingRushController;
+        c.bettingUI.PlaceChip((int)Kind._RisingRush, 10);
+        c.GameStart();
+        int before = my.haveMedal;
+        c.wheelRotator.isRotating = false;
+        c.currentOdds = Kind._RisingRush;
+        c.WheelStopped();
+        Assert.True(game.Host.RunUntil(() => r.outerRotator.enabledRotate, 30));
+        var ui = r.parameterUI;
+        // Three scorers arm the black ball; then two black balls leave their pockets in the same step.
+        while (ui.ballCount < 3) ui.AddOddsAnimation(1, false);
+        int total = ui.totalOdds;
+        ui.AddOddsAnimation(3, true);
+        ui.AddOddsAnimation(3, true);
+        Assert.False(r.isGamePlaying);
+        Assert.True(game.Host.RunUntil(() => !c.isGamePlaying, 60));
+        Assert.Equal(1, r.endCount);
+        Assert.Equal(total + 3, WW_BonusGameUI.BonusGameWinValue);
+        Assert.Equal(before + 10 * (total + 3), (int)my.haveMedal);
+        Assert.Equal(1, (int)my.WW_PlayCount);
+    }
+}
