@@ -79,6 +79,7 @@ public sealed class WW_BingoBallShooter : MonoBehaviour
     {
         var body = ball.GetComponent<Rigidbody>()!;
         ball.SetActive(true);
+        body.UseGravity = true;
         body.Position = Transform.Position;
         ball.Transform.Position = Transform.Position;
         body.Velocity = Vector3.Zero;

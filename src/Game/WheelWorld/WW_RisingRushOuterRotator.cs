@@ -1,4 +1,3 @@
-
 namespace MedalCabinet.Game.WheelWorld;
 
 /// <summary>Turns the outer field that carries the balls over the jumpers.</summary>

@@ -1,4 +1,3 @@
-
 namespace MedalCabinet.Game.WheelWorld;
 
 /// <summary>Turns the ring of bumpers about the board's normal.</summary>

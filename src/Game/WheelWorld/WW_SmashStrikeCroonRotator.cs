@@ -1,4 +1,3 @@
-
 namespace MedalCabinet.Game.WheelWorld;
 
 /// <summary>Turns the croon dish under its pockets.</summary>

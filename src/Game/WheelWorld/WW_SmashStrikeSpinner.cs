@@ -1,4 +1,3 @@
-
 namespace MedalCabinet.Game.WheelWorld;
 
 /// <summary>The fast cross at the bumper field's heart.</summary>

@@ -136,3 +136,34 @@ public class BonusGameOnceTests
         Assert.Equal(1, (int)my.WW_PlayCount);
     }
 }
+
+public class BonusGameStuckBallTests
+{
+    [Fact]
+    public void A_bingo_ball_that_makes_no_progress_is_shot_again_and_not_counted()
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 6);
+        var my = SaveLoadManager.I.myData;
+        my.HaveMedal = 10_000;
+        game.For(0.5);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        var shooter = c.bingoController.bingoBallShooter;
+        c.bettingUI.PlaceChip((int)Kind._20Bingo, 10);
+        c.GameStart();
+        c.wheelRotator.isRotating = false;
+        c.currentOdds = Kind._20Bingo;
+        c.WheelStopped();
+        Assert.True(game.Host.RunUntil(() => shooter.useBallList.Count > 0, 30));
+        // The first ball hangs in the air over the disc, as if caught on something.
+        var ball = shooter.useBallList[0].GetComponent<Rigidbody>()!;
+        ball.UseGravity = false;
+        ball.Velocity = System.Numerics.Vector3.Zero;
+        ball.Position = WW_BonusStages.BingoHub + new System.Numerics.Vector3(1, 3, 0);
+        int inBefore = shooter.ballInCount;
+        game.For(WW_BingoBallShooter.STUCK_SECONDS + 0.5);
+        Assert.True(shooter.reshots >= 1);
+        Assert.True(game.Host.RunUntil(() => !c.isGamePlaying, 300));
+        Assert.Equal(shooter.ballAllCount, shooter.ballInCount);
+        Assert.True(shooter.ballInCount > inBefore);
+    }
+}
