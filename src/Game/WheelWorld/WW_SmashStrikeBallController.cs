@@ -23,14 +23,18 @@ public sealed class WW_SmashStrikeBallController : MonoBehaviour
     public const float FIELD_STUCK_SECONDS = 40f;
     /// <summary>Seconds of sitting still anywhere but the elevator after which the ball is dropped again.</summary>
     public const float STILL_SECONDS = 6f;
+    /// <summary>A ball that stays this close to one spot of the bumper field for <see cref="TRAP_SECONDS"/> is caught
+    /// between a bumper and a wall (each kick bringing it straight back) and is dropped again.</summary>
+    public const float TRAP_RADIUS = 0.6f;
+    public const float TRAP_SECONDS = 4f;
 
     public WW_SmashStrikeController smashStrikeController = null!;
     public Rigidbody ballBody = null!;
     public Transform croonRestartPosTF = null!;
     public Vector3 startPos;
-    public float fieldTime, stillTime;
+    public float fieldTime, stillTime, trapTime;
     public int redrops;
-    Vector3 lastPos;
+    Vector3 lastPos, trapAnchor;
 
     /// <summary>Shows the ball at the start, held there until the field is live (a ball let go early would fall
     /// through dead bumpers straight onto the raised lift).</summary>
@@ -62,8 +66,8 @@ public sealed class WW_SmashStrikeBallController : MonoBehaviour
         ballBody.Position = p;
         ballBody.Transform.Position = p;
         ballBody.Velocity = ballBody.AngularVelocity = Vector3.Zero;
-        fieldTime = stillTime = 0;
-        lastPos = p;
+        fieldTime = stillTime = trapTime = 0;
+        lastPos = trapAnchor = p;
     }
 
     protected override void Update()
@@ -90,7 +94,17 @@ public sealed class WW_SmashStrikeBallController : MonoBehaviour
             else if (c.BumpersLive && !onElevator)
             {
                 fieldTime += dt;
-                if (fieldTime > FIELD_STUCK_SECONDS) Redrop();
+                if (Vector3.DistanceSquared(p, trapAnchor) > TRAP_RADIUS * TRAP_RADIUS)
+                {
+                    trapAnchor = p;
+                    trapTime = 0;
+                }
+                else trapTime += dt;
+                if (fieldTime > FIELD_STUCK_SECONDS || trapTime > TRAP_SECONDS)
+                {
+                    Redrop();
+                    return;
+                }
             }
         }
         if (!c.isGamePlaying || onElevator || elevator.enabledMove) { stillTime = 0; lastPos = p; return; }
