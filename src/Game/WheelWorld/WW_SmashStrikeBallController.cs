@@ -124,6 +124,7 @@ public sealed class WW_SmashStrikeBallController : MonoBehaviour
     void Redrop()
     {
         redrops++;
+        ballBody.UseGravity = true;
         Place(startPos);
     }
 }

@@ -166,4 +166,31 @@ public class BonusGameStuckBallTests
         Assert.Equal(shooter.ballAllCount, shooter.ballInCount);
         Assert.True(shooter.ballInCount > inBefore);
     }
+
+    [Fact]
+    public void A_smash_strike_ball_that_stays_on_one_spot_of_the_field_is_dropped_again_with_its_hits_kept()
+    {
+        using var game = TestGame.Start(SceneNames.WheelWorld, seed: 6);
+        SaveLoadManager.I.myData.HaveMedal = 10_000;
+        game.For(0.5);
+        var c = game.Engine.All<WheelWorldController>().Single();
+        var s = c.smashStrikeController;
+        c.bettingUI.PlaceChip((int)Kind._SmashStrike, 10);
+        c.GameStart();
+        c.wheelRotator.isRotating = false;
+        c.currentOdds = Kind._SmashStrike;
+        c.WheelStopped();
+        Assert.True(game.Host.RunUntil(() => s.BumpersLive, 30));
+        game.For(0.5);
+        // Pinned in mid-field, as if wedged: no way down to the lift.
+        var ball = s.ballController.ballBody;
+        ball.UseGravity = false;
+        ball.Velocity = System.Numerics.Vector3.Zero;
+        ball.Position = WW_BonusStages.SmashHub + new System.Numerics.Vector3(-1.6f, 1.6f, 0);
+        int hits = s.parameterUI.totalHit;
+        game.For(WW_SmashStrikeBallController.TRAP_SECONDS + 0.5);
+        Assert.True(s.ballController.redrops >= 1);
+        Assert.True(s.parameterUI.totalHit >= hits);
+        Assert.True(game.Host.RunUntil(() => !c.isGamePlaying, 600));
+    }
 }
