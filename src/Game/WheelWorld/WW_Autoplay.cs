@@ -4,7 +4,7 @@ using MedalCabinet.Platform;
 namespace MedalCabinet.Game.WheelWorld;
 
 /// <summary>
-/// The wheel world's own player for long simulated sessions: ten medals each on 16x, WONDER WHEEL and one other
+/// The wheel world's own player for long simulated sessions: ten medals each on 16x, every bonus kind and one other
 /// panel drawn from the seeded source, a strong downward swipe on a random half, and every bonus game's start
 /// button pressed as soon as it shows.
 /// </summary>
@@ -40,7 +40,10 @@ public sealed class WW_Autoplay : MonoBehaviour, IAutoplay
         {
             int other = Rand.Range(0, 7);
             if (other == (int)WheelWorldController.Odds.x16) other = (int)WheelWorldController.Odds.x2;
-            foreach (var panel in new[] { (int)WheelWorldController.Odds.x16, (int)WheelWorldController.Odds._WonderWheel, other })
+            // Every bonus kind carries a bet, so a long session plays all four bonus games.
+            int[] panels = [(int)WheelWorldController.Odds.x16, (int)WheelWorldController.Odds._20Bingo, (int)WheelWorldController.Odds._SmashStrike,
+                (int)WheelWorldController.Odds._RisingRush, (int)WheelWorldController.Odds._WonderWheel, other];
+            foreach (var panel in panels.Distinct())
                 betting.PlaceChip(panel, 10);
             if (betting.TotalBetValue == 0) playing = false;
             return;

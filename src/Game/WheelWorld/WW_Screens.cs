@@ -16,7 +16,7 @@ public static class WW_Screens
     /// <summary>Centre of the swipe areas, from the bottom of the screen; the panel takes the 540 px below.</summary>
     const float SWIPE_Y = 870, PANEL_TOP = 540;
 
-    public static Built Build(WheelWorldController controller, WW_WonderWheelController wonder)
+    public static Built Build(WheelWorldController controller, WW_WonderWheelController wonder, WW_BonusStages.Built? stages = null)
     {
         var canvasObj = GameObject.CreateUI("WheelWorldCanvas");
         canvasObj.AddComponent<Canvas>();
@@ -55,6 +55,7 @@ public static class WW_Screens
 
         controller.bettingUI = BuildBetting(root, controller);
         BuildResult(root, controller);
+        if (stages != null) WW_BonusScreens.Build(root, stages);
         BuildBonus(root, controller);
         BuildWonder(root, wonder);
         BuildTitles(root, controller);

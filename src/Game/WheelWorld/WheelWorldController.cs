@@ -24,6 +24,9 @@ public sealed class WheelWorldController : MonoBehaviour
     public WheelOddsPizza[] wheelOddsPizzas = [];
     public FieldLampController lampController = null!;
     public WheelRotator wheelRotator = null!;
+    public WW_BingoController bingoController = null!;
+    public WW_SmashStrikeController smashStrikeController = null!;
+    public WW_RisingRushController risingRushController = null!;
     public WW_WonderWheelController wonderWheelController = null!;
     public WW_CameraMover cameraMover = null!;
     public WW_TextAnimationUI textAnimationUI = null!;

@@ -102,8 +102,13 @@ public static class WheelWorldSceneBuilder
 
         controller.lampController = BuildLamps(root.Transform);
 
+        var stages = WW_BonusStages.Build(root.Transform, controller, camera.Transform);
+        controller.bingoController = stages.Bingo;
+        controller.smashStrikeController = stages.Smash;
+        controller.risingRushController = stages.Rush;
+
         // Screens.
-        var ui = WW_Screens.Build(controller, wwc);
+        var ui = WW_Screens.Build(controller, wwc, stages);
         var rotator = main.Body.GameObject.AddComponent<WheelRotator>();
         rotator.wwController = controller;
         rotator.wheelBody = main.Body;
@@ -132,7 +137,7 @@ public static class WheelWorldSceneBuilder
         }
         Set(PT.Wheel_Default, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
         Set(PT.Wheel_CloseUp, MainHub + new Vector3(0, 1.1f, 6.6f), new Vector3(2, 0, 0));
-        // The other bonus games' stages come with them; until then their views look at the main wheel.
+        // The other bonus games' views are set with their stages.
         Set(PT._20Bingo, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
         Set(PT.SmashStrike_Main, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);
         Set(PT.SmashStrike_Croon, MainHub + new Vector3(0, -1.97f, 12.2f), Vector3.Zero);

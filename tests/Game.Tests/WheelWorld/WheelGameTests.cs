@@ -147,7 +147,7 @@ public class BonusHandOverTests
     // kind hit, bet on it → medals after the game (1 000 held, 10 on 2x and the bet staked), whether a bonus game ran
     [InlineData(WheelWorldController.Odds._WonderWheel, 0, 990, false)]
     [InlineData(WheelWorldController.Odds._20Bingo, 0, 990, false)]
-    // The games not in the cabinet yet show their title and give the bet on them back.
+    // A kind whose game is missing from the cabinet shows its title and gives the bet on it back.
     [InlineData(WheelWorldController.Odds._20Bingo, 50, 990, true)]
     [InlineData(WheelWorldController.Odds._RisingRush, 50, 990, true)]
     public void A_bonus_kind_without_its_game_shows_its_title_counts_the_stop_and_keeps_the_best_odds(WheelWorldController.Odds kind, int bet, int after, bool bonusGame)
@@ -157,6 +157,11 @@ public class BonusHandOverTests
         my.HaveMedal = 1_000;
         game.For(0.5);
         var c = game.Engine.All<WheelWorldController>().Single();
+        if (bonusGame)
+        {
+            var games = game.Engine.Services.Require<WW_BonusGames>();
+            games.Unregister(kind, games.Get(kind)!);
+        }
         c.bettingUI.PlaceChip(0, 10);
         if (bet > 0) c.bettingUI.PlaceChip((int)kind, bet);
         c.GameStart();
