@@ -17,7 +17,7 @@ public static class WW_Ranking
         if (string.IsNullOrEmpty(SaveLoadManager.I.myData.userName) || !ApplicationUpdate.IsUpdateChecked) yield break;
         if (WW_BonusGameUI.BonusGameWinValue < minOdds) yield break;
         if (Engine.Current.Services.Get<IRankingUploader>() is not { } uploader) yield break;
-        uploader.StartUploadData(type);
+        uploader.StartUploadData(type, WW_BonusGameUI.BonusGameWinValue);
         while (uploader.IsUploading) yield return null;
     }
 }

@@ -14,10 +14,16 @@ public class BonusGameTests
     {
         public readonly List<RankingType> Offered = new();
         public bool IsUploading => false;
+        public readonly List<long> Wins = new();
         public void StartUploadData(RankingType type) => Offered.Add(type);
+        public void StartUploadData(RankingType type, long win)
+        {
+            Offered.Add(type);
+            Wins.Add(win);
+        }
     }
 
-    public sealed record Run(int Odds, int Paid, double Seconds, bool Back, RankingType[] Offered, int BestSlot, int PlayCount);
+    public sealed record Run(int Odds, int Paid, double Seconds, bool Back, RankingType[] Offered, int BestSlot, int PlayCount, long[]? OfferedWins = null);
 
     /// <summary>Plays one bonus game of <paramref name="kind"/> on a seeded stage with a bet of 10 on it.</summary>
     public static Run Play(Kind kind, ulong seed, double maxSeconds = 600)
@@ -42,7 +48,7 @@ public class BonusGameTests
         game.For(1);
         bool back = game.Host.RunUntil(() => !c.isGamePlaying, maxSeconds);
         int slot = kind == Kind._20Bingo ? my.wwBonusMaxWins[0] : my.wwBonusMaxWins[(int)kind - 4];
-        return new Run(WW_BonusGameUI.BonusGameWinValue, my.haveMedal - before, game.Host.SimulatedSeconds - start, back, uploader.Offered.ToArray(), slot, my.WW_PlayCount);
+        return new Run(WW_BonusGameUI.BonusGameWinValue, my.haveMedal - before, game.Host.SimulatedSeconds - start, back, uploader.Offered.ToArray(), slot, my.WW_PlayCount, uploader.Wins.ToArray());
     }
 
     [Theory]
@@ -66,6 +72,7 @@ public class BonusGameTests
         {
             Assert.Equal(run.Odds, run.BestSlot);
             Assert.Equal(run.Odds >= 50 ? [ranking] : [], run.Offered);
+            Assert.Equal(run.Odds >= 50 ? [(long)run.Odds] : [], run.OfferedWins!);
         }
     }
 }
