@@ -194,7 +194,8 @@ public static class UiKit
                 labels[i], TabIdle, () => onItem(n), size);
             b.PressedScale = 0.96f;
             b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            if (b.GetComponentInChildren<Text>() is { } t) t.WrapMode = TextWrap.Overflow;
+            // Tabs are mostly built inside a closed window, so the label is found while inactive.
+            if (b.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.WrapMode = TextWrap.Overflow;
             buttons[i] = b;
         }
         return buttons;

@@ -78,6 +78,21 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void TabLabelsBuiltInAClosedWindowKeepToOneLine()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.2);
+        foreach (var path in HeaderUI.HelpPrefabs.Values)
+        {
+            // Built closed, as the help button builds it.
+            var help = Resources.Load<Prefab>(path)!.Instantiate(HeaderUI.I.headerObj.Transform.Parent);
+            foreach (var tab in help.GetComponent<HelpWindowUI>()!.tabs)
+                Assert.Equal(TextWrap.Overflow, tab.GetComponentInChildren<Text>(includeInactive: true)!.WrapMode);
+            GameObject.Destroy(help);
+        }
+    }
+
+    [Fact]
     public void OptionsApplyAtOnceButAreWrittenOnlyWhenTheWindowCloses()
     {
         using var game = TestGame.Start(SceneNames.PusherGame);
