@@ -18,6 +18,8 @@ public sealed class HeaderUI : Singleton<HeaderUI>
 {
     public const string FLUSH_TWEEN = "Flush";
     public const string SCALE_TWEEN = "SCALE";
+    /// <summary>How long the help hint stays after a game is entered: long enough to notice, short enough not to hide the game.</summary>
+    public const float HELP_HINT_SECONDS = 6f;
 
     public GameObject headerObj = null!;
     public GameObject helpHukidashiObj = null!;
@@ -36,6 +38,7 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     public GameObject? instanceHelpObj;
     public MedalResetWindowUI medalResetWindowUI = null!;
     Transform canvasRoot = null!;
+    float helpHintLeft;
 
 
     static readonly HashSet<string> HiddenIn = [SceneNames.Title, SceneNames.Start, SceneNames.Loading];
@@ -153,13 +156,27 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     {
         if (HiddenIn.Contains(scene) || scene == "Untitled")
         {
+            helpHintLeft = 0;
             HideAll();
             return;
         }
         if (headerObj.ActiveSelf && !force) return;
         headerObj.SetActive(true);
         if (SaveLoadManager.I.myData.haveMedal <= 10 && !resetHukidashiObj.ActiveSelf) ShowBubble(resetHukidashiObj, true);
-        if (SaveLoadManager.I.myData.enabledHelpShow) ShowBubble(helpHukidashiObj, true);
+        helpHintLeft = SaveLoadManager.I.myData.enabledHelpShow ? HELP_HINT_SECONDS : 0;
+        UpdateHelpHint();
+    }
+
+    /// <summary>
+    /// The help hint shows for a while after a game is entered, and only while help can be opened: not in
+    /// a scene without help, nor while the game has the help or menu button switched off (a round or a
+    /// chance view is running and its own displays come first).
+    /// </summary>
+    void UpdateHelpHint()
+    {
+        bool want = helpHintLeft > 0 && SaveLoadManager.I.myData.enabledHelpShow && headerObj.ActiveSelf
+            && helpButton.Interactable && menuButton.Interactable && HelpPrefabs.ContainsKey(Engine.Scenes.ActiveScene.Name);
+        if (want != helpHukidashiObj.ActiveSelf) ShowBubble(helpHukidashiObj, want);
     }
 
     void HideAll()
@@ -191,6 +208,8 @@ public sealed class HeaderUI : Singleton<HeaderUI>
         if (instanceMenuObj is { IsDestroyed: true }) instanceMenuObj = null;
         if (instanceHelpObj is { IsDestroyed: true }) instanceHelpObj = null;
         HandleEscape();
+        if (helpHintLeft > 0) helpHintLeft -= Time.UnscaledDeltaTime;
+        UpdateHelpHint();
         int have = SaveLoadManager.I.myData.haveMedal;
         if (have == beforeHaveMedal) return;
         if (have > beforeHaveMedal) Flush();
@@ -288,11 +307,10 @@ public sealed class HeaderUI : Singleton<HeaderUI>
     {
         if (Time.TimeScale == 0 || Engine.Services.Get<IRankingUpload>() is { IsUploading: true } || instanceHelpObj is { IsDestroyed: false }) return;
         if (!HelpPrefabs.TryGetValue(Engine.Scenes.ActiveScene.Name, out var path) || Resources.Load<Prefab>(path) is not { } prefab) return;
-        if (helpHukidashiObj.ActiveSelf)
-        {
-            ShowBubble(helpHukidashiObj, false);
-            SaveLoadManager.I.myData.enabledHelpShow = false;
-        }
+        // Help once used, the hint has done its work, shown at that moment or not.
+        helpHintLeft = 0;
+        ShowBubble(helpHukidashiObj, false);
+        SaveLoadManager.I.myData.enabledHelpShow = false;
         Time.TimeScale = 0;
         SoundManager.I.SE_Play(SeNames.Button, 1f);
         instanceHelpObj = prefab.Instantiate(headerObj.Transform.Parent);

@@ -194,11 +194,14 @@ public static class UiKit
                 labels[i], TabIdle, () => onItem(n), size);
             b.PressedScale = 0.96f;
             b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            if (b.GetComponentInChildren<Text>() is { } t) t.WrapMode = TextWrap.Overflow;
+            if (LabelOf(b) is { } t) t.WrapMode = TextWrap.Overflow;
             buttons[i] = b;
         }
         return buttons;
     }
+
+    /// <summary>A button's label, found also while the button is built inside a closed window.</summary>
+    public static Text? LabelOf(Button button) => button.GetComponentInChildren<Text>(includeInactive: true);
 
     public static readonly Color TabIdle = new(0.26f, 0.2f, 0.45f);
     public static readonly Color TabActive = new(0.85f, 0.45f, 0.15f);

@@ -20,8 +20,8 @@ public static class CommandLine
           --fps N             headless frame rate (default 60)
           --press NAME@T      (repeatable) at T seconds, tap the centre of the active UI object named NAME
           --server URL        the online service (default from settings.json: this machine, hosted by the game)
-          --sheet URL         the version sheet's address
-          --store URL         the store page an update opens
+          --sheet URL         the version sheet's address (default: on the server given)
+          --store URL         the store page an update opens (default: on the server given)
           --online            play online headless too (the window always does)
           --physics-threads N physics worker threads (default: a share of the cores; 1 for many runs side by side)
           --help              print this and exit

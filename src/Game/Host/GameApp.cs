@@ -32,13 +32,7 @@ public static class GameApp
         // offline unless a test registers services pointed at its own server.
         if (!engine.Host.IsHeadless || options.Online)
         {
-            var settings = Online.OnlineSettings.Load();
-            settings = settings with
-            {
-                ServerAddress = options.ServerAddress ?? settings.ServerAddress,
-                SheetAddress = options.SheetAddress ?? settings.SheetAddress,
-                StorePage = options.StorePage ?? settings.StorePage,
-            };
+            var settings = Online.OnlineSettings.Load().WithOverrides(options.ServerAddress, options.SheetAddress, options.StorePage);
             engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version, log: engine.Services.Get<ILog>()));
         }
         // Rendered music is kept between runs; the first game of the process that can be heard picks the

@@ -50,6 +50,33 @@ public sealed record OnlineSettings
         };
     }
 
+    /// <summary>
+    /// The addresses given on the command line over these. The version sheet and the store page that live
+    /// on the configured server move with a server given alone; an address elsewhere, or one given too, stays.
+    /// </summary>
+    public OnlineSettings WithOverrides(string? server, string? sheet = null, string? store = null)
+    {
+        string Follow(string address) =>
+            server != null && OnServer(address, ServerAddress) is { } path ? server.TrimEnd('/') + path : address;
+        return this with
+        {
+            ServerAddress = server ?? ServerAddress,
+            SheetAddress = sheet ?? Follow(SheetAddress),
+            StorePage = store ?? Follow(StorePage),
+        };
+    }
+
+    /// <summary>The path of <paramref name="address"/> below <paramref name="server"/>, or null when it is elsewhere.</summary>
+    static string? OnServer(string address, string server)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var a) || !Uri.TryCreate(server, UriKind.Absolute, out var s)) return null;
+        if (Uri.Compare(a, s, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0) return null;
+        string basePath = s.AbsolutePath.TrimEnd('/');
+        string path = a.AbsolutePath;
+        if (path != basePath && !path.StartsWith(basePath + "/", StringComparison.Ordinal)) return null;
+        return path[basePath.Length..] + a.Query;
+    }
+
     static string? Text(JsonObject o, string key) =>
         o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>().Trim() is { Length: > 0 } t ? t : null;
 

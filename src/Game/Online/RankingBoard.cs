@@ -326,7 +326,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
                 new Vector2((i % 3 - 1) * 214, -150 - i / 3 * 58), label, UiKit.TabIdle, () => ItemButtonPush(n), 22);
             b.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             b.PressedScale = 0.96f;
-            if (b.GetComponentInChildren<Text>(includeInactive: true) is { } t)
+            if (UiKit.LabelOf(b) is { } t)
             {
                 t.Face = FontFaces.Coda;
                 t.WrapMode = TextWrap.Overflow;
@@ -338,7 +338,7 @@ public sealed class RankingBoard : Singleton<RankingBoard>, IRankingBoard
         titleText = UiKit.Caption("RankingTitle", panel, new Vector2(0.5f, 1), new Vector2(440, 66), new Vector2(-90, -330), "", 40, Color.White, TextAlignment.MiddleCenter, FontFaces.Coda);
         var month = UiKit.Button("MonthButtonPush", panel, new Vector2(0.5f, 1), new Vector2(170, 56), new Vector2(235, -330), "今月", new Color(0.2f, 0.45f, 0.75f), MonthButtonPush, 28);
         month.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        monthButtonText = month.GetComponentInChildren<Text>(includeInactive: true)!;
+        monthButtonText = UiKit.LabelOf(month)!;
 
         var (scroll, content) = UiKit.ScrollView("RankingList", panel, new Vector2(0.5f, 1), new Vector2(660, 650), new Vector2(0, -370));
         scroll.GameObject.RectTransform!.Pivot = new Vector2(0.5f, 1);

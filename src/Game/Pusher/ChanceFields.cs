@@ -45,7 +45,8 @@ public static class ChanceFields
         var bonus = new GameObject("SlotBonusField", parent).Transform;
         bonus.Position = sb;
         // The board itself (deck, nails, pocket, disc) is the slot bonus's own (SlotBonusBuilder).
-        Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.5f, 3.05f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.0048f);
+        // In the strip between the disc's rim and the banner, so the banner never cuts it.
+        Sign("SlotBonusTitle", bonus, sb + new Vector3(0, 0.5f, 2.9f), "<color=#FF8FD0>SLOT</color> <color=#FFD24A>BONUS</color>", 0.003f);
         Light(parent, sb + new Vector3(0, 3.2f, 0.5f), new Color(1f, 0.7f, 0.9f), 2.2f);
 
         return new Places(croon0, croon1, bonus);

@@ -104,7 +104,8 @@ public sealed class FieldObject : MonoBehaviour
         {
             foreach (var (p, euler) in freshPile) pool.CreateMedal(p, MathUtil.Euler(euler));
             Engine.Services.Get<GameCounters>()?.Add("medalsLaid", freshPile.Length);
-            if (pusher.enabledUltimateMode) pusher.croonStep = 5;
+            // The mode goes on through croon chances: a fresh field opens one, and keeps any longer backlog.
+            if (pusher.enabledUltimateMode) pusher.croonStep = Math.Max(pusher.croonStep, 5);
             pusher.payoutMedal += 200;
             pusher.payoutBall += 3;
         }

@@ -66,10 +66,17 @@ public sealed class PusherGameAdBonus : MonoBehaviour
             ads?.SetBonusText(AdBonusState.PusherText(bonus.adBonusTime));
             return;
         }
-        if (ads == null || ads.AdButtonShown) return;
+        if (ads == null) return;
+        // The offer is for medal-field play: in a chance view it would hang over the chance's own panel.
+        bool onField = cameraMover.currentPosition == CameraMover.PositionType.MedalField;
+        if (ads.AdButtonShown)
+        {
+            if (!onField) ads.ShowAdButton(false);
+            return;
+        }
         frame += Time.UnscaledDeltaTime;
         if (frame < AD_CHECK_SECONDS) return;
         frame = 0;
-        if (ads.IsAdLoaded) ads.ShowAdButton(true);
+        if (ads.IsAdLoaded && onField) ads.ShowAdButton(true);
     }
 }

@@ -41,6 +41,22 @@ public class RewardedAdTests
     }
 
     [Fact]
+    public void The_pusher_offers_the_video_on_the_medal_field_only()
+    {
+        using var ads = new AdsGame(Quick, SceneNames.PusherGame);
+        ads.For(PusherGameAdBonus.AD_CHECK_SECONDS + 1);
+        var m = AdMobRewardManager.I;
+        Assert.True(m.AdButtonShown);
+        var mover = ads.Game.Engine.All<CameraMover>().Single();
+        mover.MoveCamera(CameraMover.PositionType.SlotBonus);
+        ads.For(PusherGameAdBonus.AD_CHECK_SECONDS + 1);
+        Assert.False(m.AdButtonShown);
+        mover.MoveCamera(CameraMover.PositionType.MedalField);
+        ads.For(PusherGameAdBonus.AD_CHECK_SECONDS + 1);
+        Assert.True(m.AdButtonShown);
+    }
+
+    [Fact]
     public void A_video_closed_before_its_end_grants_nothing_and_the_next_one_loads()
     {
         using var ads = new AdsGame(Quick, SceneNames.PusherGame);

@@ -1,4 +1,5 @@
 using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 
@@ -48,7 +49,6 @@ public sealed class LayoutTests
             Assert.Contains(game.Engine.All<WorldText>(), t => t.Name == "PayoutLabel" && t.IsActiveAndEnabled);
             check.CheckWorldTexts($"pusher, paying {payout}");
         }
-
         SaveNoticeUI.I.messageText.Value = SaveNoticeUI.Message(SaveNoticeKind.Unreadable);
         SaveNoticeUI.I.detailText.Value = Path.Combine(game.DataDir, "MY_DATA.data") + "\n" + SaveNoticeUI.ReasonText("denied");
         EachBuiltWindow(game, check, "pusher");
@@ -98,6 +98,20 @@ public sealed class LayoutTests
             game.For(0.1);
         }
 
+        Assert.True(check.Count == 0, string.Join("\n", check.Problems));
+    }
+
+    [Fact]
+    public void TheSlotBonusViewReadsWholeOverTheBanner()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        Game.Ads.LocalAdsProvider.Install(game.Engine, new Game.Ads.AdsSettings());
+        var mover = game.Engine.All<CameraMover>().Single();
+        mover.MoveCamera(CameraMover.PositionType.SlotBonus);
+        game.For(CameraMover.MOVE_TIME + 1);
+        Assert.NotNull(game.Engine.Ui.FindActiveByName("BannerAdButton"));
+        var check = new LayoutCheck(game.Engine);
+        check.CheckWorldTexts("slot bonus view");
         Assert.True(check.Count == 0, string.Join("\n", check.Problems));
     }
 

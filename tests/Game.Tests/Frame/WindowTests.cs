@@ -51,6 +51,47 @@ public sealed class WindowTests
         Assert.False(HeaderUI.I.helpHukidashiObj.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(SceneNames.VideoSlot, true)]
+    [InlineData(SceneNames.PusherGame, true)]
+    [InlineData(SceneNames.OfflineDuelBJGame, false)]
+    public void TheHelpHintShowsAWhileOnEntryAndOnlyWhereHelpOpens(string scene, bool shown)
+    {
+        using var game = TestGame.Start(scene);
+        game.For(0.5);
+        var hint = HeaderUI.I.helpHukidashiObj;
+        Assert.Equal(shown, hint.ActiveSelf);
+        if (shown)
+        {
+            // A chance view switches the menu off: its own displays come first.
+            HeaderUI.I.EnabledMenuButton(false);
+            game.For(0.1);
+            Assert.False(hint.ActiveSelf);
+            HeaderUI.I.EnabledMenuButton(true);
+            game.For(0.1);
+            Assert.True(hint.ActiveSelf);
+        }
+        game.For(HeaderUI.HELP_HINT_SECONDS);
+        Assert.False(hint.ActiveSelf);
+        // Not used yet, so it comes back on the next visit.
+        Assert.True(SaveLoadManager.I.myData.enabledHelpShow);
+    }
+
+    [Fact]
+    public void TabLabelsBuiltInAClosedWindowKeepToOneLine()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.2);
+        foreach (var path in HeaderUI.HelpPrefabs.Values)
+        {
+            // Built closed, as the help button builds it.
+            var help = Resources.Load<Prefab>(path)!.Instantiate(HeaderUI.I.headerObj.Transform.Parent);
+            foreach (var tab in help.GetComponent<HelpWindowUI>()!.tabs)
+                Assert.Equal(TextWrap.Overflow, tab.GetComponentInChildren<Text>(includeInactive: true)!.WrapMode);
+            GameObject.Destroy(help);
+        }
+    }
+
     [Fact]
     public void OptionsApplyAtOnceButAreWrittenOnlyWhenTheWindowCloses()
     {

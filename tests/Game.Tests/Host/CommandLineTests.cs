@@ -1,4 +1,5 @@
 using MedalCabinet.Game.Host;
+using MedalCabinet.Game.Online;
 
 namespace MedalCabinet.Game.Tests.Host;
 
@@ -44,5 +45,35 @@ public sealed class CommandLineTests
         Assert.Equal(new HoldAction(-0.5f, 1, 3), o.Hold);
         Assert.Equal(["A", "B"], o.Presses.Select(p => p.Name));
         Assert.Equal(("http://10.0.0.2:7450", "https://sheet.example/x", "https://store.example/app", true), (o.ServerAddress, o.SheetAddress, o.StorePage, o.Online));
+    }
+}
+
+public sealed class OnlineAddressTests
+{
+    const string SHEET_ELSEWHERE = "https://sheet.example/x";
+
+    /// <summary>Addresses over the default settings, or over settings whose sheet lives on another host.</summary>
+    [Theory]
+    [InlineData(false, null, null, "http://127.0.0.1:7450", "http://127.0.0.1:7450/sheet", "http://127.0.0.1:7450/store")]
+    [InlineData(false, "http://127.0.0.1:7555", null, "http://127.0.0.1:7555", "http://127.0.0.1:7555/sheet", "http://127.0.0.1:7555/store")]
+    [InlineData(false, "https://mc.example/game", null, "https://mc.example/game", "https://mc.example/game/sheet", "https://mc.example/game/store")]
+    [InlineData(false, "http://127.0.0.1:7555", "http://10.0.0.9/v", "http://127.0.0.1:7555", "http://10.0.0.9/v", "http://127.0.0.1:7555/store")]
+    [InlineData(true, "http://127.0.0.1:7555", null, "http://127.0.0.1:7555", SHEET_ELSEWHERE, "http://127.0.0.1:7555/store")]
+    [InlineData(true, null, null, "http://127.0.0.1:7450", SHEET_ELSEWHERE, "http://127.0.0.1:7450/store")]
+    public void TheVersionSheetAndStoreFollowAServerGivenAlone(bool sheetElsewhere, string? server, string? sheet, string expServer, string expSheet, string expStore)
+    {
+        var settings = new OnlineSettings();
+        if (sheetElsewhere) settings = settings with { SheetAddress = SHEET_ELSEWHERE };
+        var s = settings.WithOverrides(server, sheet);
+        Assert.Equal((expServer, expSheet, expStore), (s.ServerAddress, s.SheetAddress, s.StorePage));
+    }
+
+    [Fact]
+    public void TheShippedSettingsFileKeepsTheDefaults()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, OnlineSettings.FILE_NAME);
+        Assert.True(File.Exists(path));
+        var shipped = OnlineSettings.Load(path);
+        Assert.Equal(new OnlineSettings(), shipped);
     }
 }

@@ -120,6 +120,22 @@ public sealed class FieldRestoreTests(ITestOutputHelper output)
         Assert.Equal(5, (int)p.croonStep);
     }
 
+    [Theory]
+    [InlineData(true, 0, 5)]
+    [InlineData(true, 3, 5)]
+    [InlineData(true, 8, 8)]
+    [InlineData(false, 3, 3)]
+    public void AFreshFieldInUltimateModeFillsTheCroonGaugeAndKeepsALongerBacklog(bool ultimate, int saved, int expected)
+    {
+        using var game = TestGame.Create();
+        var p = SaveLoadManager.I.pusherData;
+        p.enabledUltimateMode = ultimate;
+        p.croonStep = saved;
+        game.Engine.Scenes.LoadScene(SceneNames.PusherGame);
+        game.Host.Frame();
+        Assert.Equal(expected, (int)p.croonStep);
+    }
+
     [Fact]
     public void EveryPlaceAPieceEntersTheCabinetLiesInsideTheKeptBand()
     {
