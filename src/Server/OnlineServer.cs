@@ -17,7 +17,7 @@ namespace MedalCabinet.Server;
 
 /// <summary>
 /// The game's online service: anonymous accounts, the database with its access rules, and the
-/// version sheet. The room service for the online duel maps its hubs beside these when it comes.
+/// version sheet, and the room service for the online duel (Rooms/).
 /// </summary>
 public sealed class OnlineServer : IAsyncDisposable
 {
@@ -60,13 +60,18 @@ public sealed class OnlineServer : IAsyncDisposable
         }
         builder.Services.AddSingleton(options);
         if (!options.OwnsConsole) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
-        builder.Services.AddSingleton<IOnlineStore>(_ => new SqliteOnlineStore(options.DatabasePath));
+        builder.Services.AddSingleton<IOnlineStore>(_ => options.PostgresConnection is { } pg
+            ? new PostgresOnlineStore(pg)
+            : new SqliteOnlineStore(options.DatabasePath));
         builder.Services.AddSingleton(sp => new AnonymousAuth(sp.GetRequiredService<IOnlineStore>(), options.Clock));
         builder.Services.AddSingleton(new AccessRules(options.Clock, options.MonthGrace));
         builder.Services.AddSingleton(_ => new Limits(options));
+        Rooms.RoomService.Add(builder.Services, options);
         var app = builder.Build();
+        app.UseWebSockets();
         DatabaseEndpoints.Map(app);
         VersionSheet.Map(app, options);
+        Rooms.RoomService.Map(app);
         app.MapGet("/health", () => Results.Json(new JsonObject { ["ok"] = true }));
         return new OnlineServer(app, options);
     }
@@ -77,7 +82,8 @@ public sealed class OnlineServer : IAsyncDisposable
         app.Services.GetRequiredService<IOnlineStore>();
         await app.StartAsync(cancel);
         if (!Options.Quiet)
-            app.Logger.LogInformation("online service on {Urls}, database {Db}", string.Join(", ", Addresses), Options.DatabasePath);
+            app.Logger.LogInformation("online service on {Urls}, database {Db}, rooms {Rooms}", string.Join(", ", Addresses),
+                Options.PostgresConnection != null ? "PostgreSQL" : Options.DatabasePath, Options.RedisConnection != null ? "in Redis" : "in memory");
     }
 
     /// <summary>The addresses actually bound (a port of 0 becomes the one the system chose).</summary>

@@ -13,6 +13,8 @@ public static class Program
           --signups-per-minute N how many of those it regains a minute (default 10)
           --write-burst N        writes one user may make at once (default 30)
           --writes-per-second N  how many of those they regain a second (default 2)
+          --postgres CONN        keep accounts and the database in PostgreSQL (a connection string) instead of --db
+          --redis CONN           keep rooms in Redis (a connection string): instances sharing it share rooms
         """;
 
     public static async Task<int> Main(string[] args)
@@ -32,6 +34,8 @@ public static class Program
                     "--signups-per-minute" => options with { SignUpsPerMinute = Count(Value()) },
                     "--write-burst" => options with { WriteBurst = Count(Value()) },
                     "--writes-per-second" => options with { WritesPerSecond = Count(Value()) },
+                    "--postgres" => options with { PostgresConnection = Value() },
+                    "--redis" => options with { RedisConnection = Value() },
                     "--help" or "-h" => throw new OperationCanceledException(),
                     _ => throw new FormatException($"unknown option '{args[i]}'"),
                 };
@@ -52,7 +56,7 @@ public static class Program
         {
             await server.StartAsync();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException or FormatException or ArgumentException)
         {
             await Console.Error.WriteLineAsync($"MedalCabinet.Server: cannot start: {e.Message}");
             return 1;

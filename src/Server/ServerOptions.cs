@@ -40,4 +40,17 @@ public sealed record ServerOptions
 
     /// <summary>Takes every log line at every level instead of the console (tests read what the service would write).</summary>
     public Microsoft.Extensions.Logging.ILoggerProvider? ExtraLog { get; init; }
+
+    /// <summary>A PostgreSQL connection string: accounts and the database go there instead of the SQLite file.</summary>
+    public string? PostgresConnection { get; init; }
+
+    /// <summary>A Redis connection string: rooms live there and the instances sharing it deliver each other's room messages.</summary>
+    public string? RedisConnection { get; init; }
+
+    /// <summary>Put before every Redis key and channel, so deployments can share one Redis.</summary>
+    public string RedisPrefix { get; init; } = "mc:";
+
+    /// <summary>How often the room hub pings an idle connection, and how long a silent one lives.</summary>
+    public TimeSpan RoomKeepAlive { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan RoomClientTimeout { get; init; } = TimeSpan.FromSeconds(15);
 }

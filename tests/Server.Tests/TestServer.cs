@@ -38,9 +38,13 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(DateTimeOffset? now = null, Func<ServerOptions, ServerOptions>? tune = null, string? dir = null)
     {
         var s = new TestServer(dir, new ManualClock(now ?? ManualClock.Japan(2025, 7, 15)), tune);
+        if (PostgresRun.Enabled) s.postgres = await PostgresRun.NewDatabaseAsync();
         await s.BootAsync();
         return s;
     }
+
+    // With MC_TEST_POSTGRES every test server keeps its data in a database of its own on PostgreSQL.
+    string? postgres;
 
     public string SheetPath => Path.Combine(Dir, "sheet.csv");
 
@@ -53,6 +57,7 @@ public sealed class TestServer : IAsyncDisposable
             SheetPath = SheetPath,
             Clock = Clock,
             Quiet = true,
+            PostgresConnection = postgres,
         }));
         await Server.StartAsync();
         BaseAddress = Server.Addresses[0];
@@ -123,4 +128,28 @@ public static class Entries
     {
         ["name"] = "プレイヤー", ["timeDate"] = date, ["playerRank"] = 3, ["win"] = win,
     };
+}
+
+/// <summary>
+/// With MC_TEST_POSTGRES set to a connection string (.ci/run starts a PostgreSQL and runs this project once
+/// more that way), every test server keeps its data in a new database of its own there, so every service
+/// test also passes on the second storage engine.
+/// </summary>
+static class PostgresRun
+{
+    static string? Server => Environment.GetEnvironmentVariable("MC_TEST_POSTGRES") is { Length: > 0 } s ? s : null;
+
+    public static bool Enabled => Server != null;
+
+    public static async Task<string> NewDatabaseAsync()
+    {
+        var name = "mc_" + Guid.NewGuid().ToString("N");
+        await using (var c = new Npgsql.NpgsqlConnection(Server))
+        {
+            await c.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand($"CREATE DATABASE {name}", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        return new Npgsql.NpgsqlConnectionStringBuilder(Server) { Database = name }.ConnectionString;
+    }
 }

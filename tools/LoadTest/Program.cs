@@ -22,6 +22,7 @@ public static class Program
           --clients N     concurrent players (default 200)
           --seconds N     how long they play (default 30, at most 300)
           --url URL       a running service on this machine (default: start one in-process on a free port)
+          --rooms         play duels through the room service instead (clients/2 at once, a new search after each)
         """;
 
     sealed record Client(string UserId, string Token)
@@ -36,6 +37,7 @@ public static class Program
         int clients = 200;
         double seconds = 30;
         string? url = null;
+        bool rooms = false;
         for (int i = 0; i < args.Length; i++)
         {
             string V() => i + 1 < args.Length ? args[++i] : "";
@@ -44,6 +46,7 @@ public static class Program
                 case "--clients" when int.TryParse(V(), out var c) && c is >= 1 and <= 2000: clients = c; break;
                 case "--seconds" when double.TryParse(V(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is > 0 and <= 300: seconds = s; break;
                 case "--url": url = V(); break;
+                case "--rooms": rooms = true; break;
                 default:
                     await Console.Error.WriteLineAsync(Usage);
                     return 2;
@@ -74,6 +77,18 @@ public static class Program
             url = server.Addresses[0];
         }
         url = url.TrimEnd('/');
+        if (rooms)
+        {
+            Console.Out.WriteLine($"{clients} players in {clients / 2} duels at once for {seconds} s against {url}");
+            var result = await RoomsLoad.RunAsync(url, clients, seconds);
+            if (server != null)
+            {
+                await server.StopAsync();
+                await server.DisposeAsync();
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+            return result;
+        }
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 16, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {

@@ -39,7 +39,7 @@ public static class GameApp
                 SheetAddress = options.SheetAddress ?? settings.SheetAddress,
                 StorePage = options.StorePage ?? settings.StorePage,
             };
-            engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version));
+            engine.Services.Register(new Online.OnlineServices(settings, Path.GetFullPath(dataDir), engine.Host.Version, log: engine.Services.Get<ILog>()));
         }
         // Rendered music is kept between runs; the first game of the process that can be heard picks the
         // folder. A silent engine renders nothing, and its data folder may be gone before the process ends.

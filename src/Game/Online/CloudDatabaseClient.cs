@@ -35,6 +35,9 @@ public sealed class CloudDatabaseClient : ICloudDatabase
 
     public CloudUser? CurrentUser => user;
 
+    /// <summary>The bearer token of the signed-in player, for the room service.</summary>
+    internal string? AccessToken => token;
+
     string TokenKey => server.GetLeftPart(UriPartial.Authority);
 
     public Task<ServiceResult<CloudUser>> SignInAnonymouslyAsync() => Call(async cancel =>

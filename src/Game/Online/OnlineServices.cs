@@ -16,13 +16,16 @@ public sealed class OnlineServices : IDisposable
     public ICloudDatabase Database { get; }
     public IHttpService Http { get; }
 
+    /// <summary>The room service for the online duel, signed in as the database's player.</summary>
+    public IRoomService Rooms { get; }
+
     /// <summary>The last version check passed (true until one has run).</summary>
     public bool isUpdateChecked = true;
 
     /// <summary>Opens a web page in the system browser; tests swap it.</summary>
     public Action<string> OpenUrl { get; set; } = Application.OpenUrl;
 
-    public OnlineServices(OnlineSettings settings, string dataDir, string appVersion, TimeSpan? timeout = null)
+    public OnlineServices(OnlineSettings settings, string dataDir, string appVersion, TimeSpan? timeout = null, ILog? log = null)
     {
         Settings = settings;
         var sockets = new SocketsHttpHandler
@@ -35,10 +38,17 @@ public sealed class OnlineServices : IDisposable
         http.DefaultRequestHeaders.UserAgent.ParseAdd($"MedalCabinet/{appVersion}");
         Database = new CloudDatabaseClient(http, settings.ServerUri, new TokenStore(Path.Combine(dataDir, "online", "token.json")), timeout);
         Http = new HttpService(http);
+        var db = (CloudDatabaseClient)Database;
+        Rooms = new RoomClient(settings.ServerUri, async () => (await db.SignInAnonymouslyAsync()).Ok ? db.AccessToken : null, log);
     }
 
     /// <summary>The current game's online services, or null when it plays offline.</summary>
     public static OnlineServices? Current => Engine.HasCurrent ? Engine.Current.Services.Get<OnlineServices>() : null;
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        // Bounded: a service that no longer answers must not hold the ending game.
+        if (Rooms is RoomClient rooms) Task.Run(rooms.DisconnectAsync).Wait(TimeSpan.FromSeconds(2));
+        http.Dispose();
+    }
 }

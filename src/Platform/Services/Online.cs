@@ -43,10 +43,20 @@ public interface IHttpService
     Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancel = default);
 }
 
-public enum DisconnectCause { None, ClientRequest, ServerTimeout, ClientTimeout, Exception, ServerUnreachable, OpponentLeft }
+/// <summary>
+/// Why the connection to the room service ended: <see cref="ClientRequest"/> the game's own disconnect;
+/// <see cref="ClientTimeout"/> nothing heard from the service in time; <see cref="Exception"/> the service
+/// closed it with an error; <see cref="ServerUnreachable"/> no connection could be made;
+/// <see cref="ConnectionLost"/> an open connection broke (the service went away, the network dropped).
+/// </summary>
+public enum DisconnectCause { None, ClientRequest, ServerTimeout, ClientTimeout, Exception, ServerUnreachable, OpponentLeft, ConnectionLost }
 
-/// <summary>A player in a room, as the room service knows them.</summary>
-public sealed record RoomPlayer(int ActorNumber, string NickName, IReadOnlyDictionary<string, JsonNode?> Properties, bool IsLocal);
+/// <summary>A player in a room, as the room service knows them. The nickname is plain text, already cleaned.</summary>
+public sealed record RoomPlayer(int ActorNumber, string NickName, IReadOnlyDictionary<string, JsonNode?> Properties, bool IsLocal)
+{
+    /// <summary>For a player who left: <see cref="DisconnectCause.ClientRequest"/> when it left by itself, <see cref="DisconnectCause.ConnectionLost"/> when its connection ended.</summary>
+    public DisconnectCause LeaveCause { get; init; }
+}
 
 /// <summary>
 /// Room-based realtime multiplayer: connect, join a random room or create one, room and player
@@ -89,4 +99,26 @@ public interface IRoomService
     event Action<RoomPlayer, string, JsonNode>? StateReceived;
     event Action<RoomPlayer, JsonNode, bool>? MoveReceived;
     event Action<DisconnectCause>? Disconnected;
+
+    /// <summary>The room's master (its first player, or the one left when the master went); 0 outside a room.</summary>
+    int MasterActorNumber => 0;
+
+    bool IsMasterClient => InRoom && MasterActorNumber == LocalActorNumber;
+
+    /// <summary>The room's turn number: 0 before the first turn; turn t belongs to actor (t mod 2) + 1.</summary>
+    int Turn => 0;
+
+    /// <summary>The master begins the next turn once every player has finished the current one.</summary>
+    void BeginTurn() { }
+
+    /// <summary>While false, <see cref="Poll"/> holds incoming events back (between finding a match and the game scene).</summary>
+    bool IsMessageQueueRunning { get => true; set { } }
+
+    event Action<int>? TurnBegan { add { } remove { } }
+
+    /// <summary>Every player has reported the turn finished.</summary>
+    event Action<int>? TurnCompleted { add { } remove { } }
+
+    /// <summary>The service refused something this client sent, with its reason.</summary>
+    event Action<string>? Refused { add { } remove { } }
 }

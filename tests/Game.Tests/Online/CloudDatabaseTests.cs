@@ -229,4 +229,28 @@ public sealed class EmbeddedServerTests
             CloudDatabaseTests.Remove(firstDir, secondDir);
         }
     }
+
+    // Nothing set up: the first game hosts the service and the second finds it there, rooms included.
+    [Fact]
+    public async Task TwoGamesOnOneMachineMeetInTheRoomsOfTheServiceTheFirstHosts()
+    {
+        var address = $"http://127.0.0.1:{LocalServer.PortForTheGameToHost()}";
+        var settings = new OnlineSettings { ServerAddress = address, SheetAddress = address + "/sheet", StorePage = address + "/store" };
+        RoomPeer? a = null, b = null;
+        try
+        {
+            a = await RoomPeer.InRoomAsync(settings, "あかり");
+            Assert.True(EmbeddedServer.IsRunning);
+            b = await RoomPeer.InRoomAsync(settings, "ゆうと");
+            Pump.Until(() => a.Rooms.Players.Count == 2 && b.Rooms.Players.Count == 2, a, b);
+            Assert.Equal(a.Rooms.RoomName, b.Rooms.RoomName);
+        }
+        finally
+        {
+            // The hosted service keeps its files in the first game's folder: it stops before that goes.
+            EmbeddedServer.Stop();
+            if (b != null) await b.DisposeAsync();
+            if (a != null) await a.DisposeAsync();
+        }
+    }
 }

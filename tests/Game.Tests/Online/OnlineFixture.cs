@@ -24,19 +24,19 @@ sealed class LocalServer : IAsyncDisposable
     public string Address { get; private set; } = "";
     public string SheetPath => Path.Combine(Dir, "sheet.csv");
 
-    public static async Task<LocalServer> StartAsync(string? sheet = null)
+    public static async Task<LocalServer> StartAsync(string? sheet = null, Func<ServerOptions, ServerOptions>? tune = null)
     {
         var s = new LocalServer();
         Directory.CreateDirectory(s.Dir);
         if (sheet != null) await File.WriteAllTextAsync(s.SheetPath, sheet);
-        s.Server = OnlineServer.Create(new ServerOptions
+        s.Server = OnlineServer.Create((tune ?? (o => o))(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DatabasePath = Path.Combine(s.Dir, "online.db"),
             SheetPath = s.SheetPath,
             Clock = s.Clock,
             Quiet = true,
-        });
+        }));
         await s.Server.StartAsync();
         s.Address = s.Server.Addresses[0];
         return s;
