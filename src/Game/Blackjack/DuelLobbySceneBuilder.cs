@@ -68,8 +68,13 @@ public static class DuelLobbySceneBuilder
 
         var status = At("ConnectingLabel", root, new Vector2(660, 50), new Vector2(0, -520));
         lobby.connectingLabel = UiKit.Label("ConnectingLabelText", status.Transform, "", 28, new Color(1f, 0.92f, 0.6f));
-        lobby.cancelButton = BigButton("SearchCancelButton", root, new Vector2(0, -300), new Vector2(360, 96), "キャンセル", "CANCEL", new Color(0.5f, 0.5f, 0.55f), () => { }, 36);
+        var connecter = lobbyObj.AddComponent<NetworkConnecter>();
+        lobby.cancelButton = BigButton("SearchCancelButton", root, new Vector2(0, -300), new Vector2(360, 96), "キャンセル", "CANCEL", new Color(0.5f, 0.5f, 0.55f), connecter.SearchCancelButton, 36);
         lobby.cancelButton.GameObject.SetActive(false);
+        connecter.lobbyController = lobby;
+        connecter.opponentUserProfileUI = lobby.opponentUserProfileUI;
+        connecter.cancelButton = lobby.cancelButton;
+        connecter.connectingLabel = lobby.connectingLabel;
         _ = betBlock;
     }
 

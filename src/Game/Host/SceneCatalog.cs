@@ -14,6 +14,7 @@ public static class SceneCatalog
         (SceneNames.PusherGame, Pusher.PusherSceneBuilder.Build),
         (SceneNames.DuelBJLobby, Blackjack.DuelLobbySceneBuilder.Build),
         (SceneNames.OfflineDuelBJGame, Blackjack.OfflineDuelSceneBuilder.Build),
+        (SceneNames.DuelBJGame, Blackjack.DuelSceneBuilder.Build),
     ];
 
     /// <summary>The scenes where the player plays a game with medals at stake: they are autosaved as they run.</summary>

@@ -1,0 +1,121 @@
+using System.Numerics;
+using MedalCabinet.Game.Frame;
+using MedalCabinet.Game.Slot;
+using MedalCabinet.Platform;
+using static MedalCabinet.Game.Blackjack.DuelTableArt;
+
+namespace MedalCabinet.Game.Blackjack;
+
+/// <summary>
+/// The online duel on the shared card table: its controller, the room's turns, the hit and stand panel with
+/// its timer, the wait for the other client and the window that ends a broken duel.
+/// </summary>
+public static class DuelSceneBuilder
+{
+    public const string OPPONENT_CAPTION = "RIVAL";
+
+    public static void Build(Scene scene)
+    {
+        var canvas = ScreenArt.Canvas("DuelCanvas");
+        var table = DuelTableBuilder.Build<PlayerHandObject, CardDeck, ResultUI>(canvas.Transform, "VS ???", OPPONENT_CAPTION);
+        var root = table.Root;
+
+        var controllerObj = new GameObject("GameController");
+        var gc = controllerObj.AddComponent<DBJ_GameController>();
+        gc.opponentUserProfileUI = table.OpponentProfile;
+        gc.myUserProfileUI = table.MyProfile;
+        gc.betValueLabel = table.BetValueLabel;
+        gc.versusLabel = table.VersusLabel;
+        table.MyHand.gameController = gc;
+        table.OpponentHand.gameController = gc;
+        gc.myPlayerHandObject = table.MyHand;
+        gc.opponentPlayerHandObject = table.OpponentHand;
+        table.Deck.gameController = gc;
+        gc.cardDeck = table.Deck;
+
+        // The hit and stand panel, the time left over it.
+        var panel = table.ActionPanel;
+        var choose = panel.AddComponent<CardActionChooseUI>();
+        choose.gameController = gc;
+        choose.cardDeck = table.Deck;
+        choose.canvasGroup = panel.AddComponent<CanvasGroup>();
+        choose.hitButton = BigButton("HitButton", panel.Transform, new Vector2(-160, 0), new Vector2(290, 104), "ヒット", "HIT", new Color(0.1f, 0.55f, 0.85f), () => choose.HitButton());
+        choose.standButton = BigButton("StandButton", panel.Transform, new Vector2(160, 0), new Vector2(290, 104), "スタンド", "STAND", new Color(0.85f, 0.3f, 0.2f), () => choose.StandButton());
+        var track = At("TimerTrack", panel.Transform, new Vector2(610, 14), new Vector2(0, 70));
+        UiKit.PanelImage(track, new Color(0.02f, 0.01f, 0.05f, 0.95f), framed: false).RaycastTarget = false;
+        var bar = GameObject.CreateUI("TimerImage", track.Transform);
+        bar.RectTransform!.StretchToParent(2);
+        choose.timerImage = bar.AddComponent<Image>();
+        choose.timerImage.Color = new Color(1f, 0.82f, 0.3f);
+        choose.timerImage.Type = ImageType.Filled;
+        choose.timerImage.FillMethod = FillMethod.Horizontal;
+        choose.timerImage.FillOrigin = (int)OriginHorizontal.Left;
+        choose.timerImage.RaycastTarget = false;
+        var time = At("TimeLabel", panel.Transform, new Vector2(160, 40), new Vector2(0, 102));
+        choose.timeLabel = UiKit.Label("TimeLabelText", time.Transform, "20.00", 32, Color.White, FontFaces.Coda);
+        choose.timeLabel.WrapMode = TextWrap.Overflow;
+        choose.HideActionGroup();
+        choose.hitText = table.HitText;
+        choose.standText = table.StandText;
+        gc.cardActionChooseUI = choose;
+
+        var turn = new GameObject("TurnController").AddComponent<TurnController>();
+        turn.gameController = gc;
+        turn.turnText = table.TurnText;
+        gc.turnController = turn;
+
+        table.Result.gameController = gc;
+        table.Result.backButton.OnClick.AddListener(table.Result.BackToLobbyButton);
+        table.Result.resultWindow.onEscape = table.Result.BackToLobbyButton;
+        gc.resultUI = table.Result;
+        table.Result.Transform.SetAsLastSibling();
+
+        gc.waitingUI = Waiting(root);
+        gc.errorUI = Error(root, gc);
+
+        var auto = controllerObj.AddComponent<OnlineDuelAutoplay>();
+        auto.gameController = gc;
+    }
+
+    static DBJ_WaitingUI Waiting(Transform root)
+    {
+        var go = GameObject.CreateUI("WaitingUI", root);
+        go.RectTransform!.StretchToParent();
+        var ui = go.AddComponent<DBJ_WaitingUI>();
+        var filter = GameObject.CreateUI("WaitingFilter", go.Transform);
+        filter.RectTransform!.StretchToParent();
+        ui.filterImage = filter.AddComponent<Image>();
+        ui.filterImage.Color = new Color(0, 0, 0, 0.55f);
+        var spin = At("WaitingImage", go.Transform, new Vector2(DBJ_Art.CARD_W, DBJ_Art.CARD_H), new Vector2(0, 40));
+        var card = CardView.Build("WaitingCard", spin.Transform, Vector2.Zero);
+        card.SetFaceUp(false);
+        ui.waitingImageTF = spin.RectTransform!;
+        var text = At("WaitingText", filter.Transform, new Vector2(640, 50), new Vector2(0, -110));
+        UiKit.Label("WaitingTextLabel", text.Transform, "対戦の準備をしています...", 32, new Color(1f, 0.92f, 0.6f));
+        ui.CloseWaiting();
+        return ui;
+    }
+
+    static DBJ_ErrorUI Error(Transform root, DBJ_GameController gc)
+    {
+        var go = GameObject.CreateUI("ErrorUI", root);
+        go.RectTransform!.StretchToParent();
+        var ui = go.AddComponent<DBJ_ErrorUI>();
+        ui.gameController = gc;
+        var filter = GameObject.CreateUI("ErrorFilter", go.Transform);
+        filter.RectTransform!.StretchToParent();
+        ui.filterImage = filter.AddComponent<Image>();
+        ui.filterImage.Color = new Color(0, 0, 0, 0.7f);
+        var box = At("ErrorPanel", filter.Transform, new Vector2(620, 420), new Vector2(0, 20));
+        UiKit.PanelImage(box, new Color(0.16f, 0.08f, 0.26f, 0.97f)).RaycastTarget = true;
+        var label = At("ErrorLabel", box.Transform, new Vector2(580, 220), new Vector2(0, 70));
+        ui.errorLabel = UiKit.Label("ErrorLabelText", label.Transform, "", 38, Color.White);
+        ui.errorLabel.RichText = true;
+        ui.errorLabel.LineSpacing = 1.05f;
+        ui.backButton = BigButton("ErrorBackButton", box.Transform, new Vector2(0, -130), new Vector2(420, 104), "ロビーへ戻る", "BACK TO LOBBY", new Color(0.55f, 0.25f, 0.8f), ui.BackToLobbyButton, 38);
+        filter.SetActive(false);
+        ui.backButton.GameObject.SetActive(false);
+        go.Transform.SetAsLastSibling();
+        return ui;
+    }
+}
