@@ -29,7 +29,6 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
     List<Action>? held;
 
     HubConnection? connection;
-    volatile bool connected;
     volatile bool leaving;
     string nickName = "";
     JsonObject pendingProperties = [];
@@ -55,6 +54,9 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
     /// <summary>Silence from the service that ends the connection, and how often this client pings it.</summary>
     public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(15);
     public TimeSpan KeepAlive { get; init; } = TimeSpan.FromSeconds(5);
+
+    // From the connection itself: one refused right after its start may close before the start returns.
+    bool connected => connection is { State: HubConnectionState.Connected };
 
     public bool IsConnected => connected;
     public bool InRoom => room != null;
@@ -119,7 +121,6 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
             return Unreachable(e.GetType().Name);
         }
         connection = c;
-        connected = true;
         return ServiceResult<bool>.Success(true);
     }
 
@@ -320,7 +321,6 @@ public sealed class RoomClient : IRoomService, IAsyncDisposable
         c.On<string, int>(RoomEvents.TURN_COMPLETED, (n, t) => In(n, () => OnTurnCompleted(t)));
         c.Closed += e =>
         {
-            connected = false;
             var cause = leaving ? DisconnectCause.ClientRequest : Cause(e);
             if (!leaving) log?.Write("rooms", $"connection ended: {cause} ({e?.GetType().Name ?? "closed"})");
             Release();

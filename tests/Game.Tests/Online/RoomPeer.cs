@@ -11,7 +11,7 @@ sealed class RoomPeer : IAsyncDisposable
 {
     public string Dir { get; } = Path.Combine(Path.GetTempPath(), "mc-peer-" + Guid.NewGuid().ToString("N"));
     public OnlineServices Online { get; }
-    public RoomClient Rooms => (RoomClient)Online.Rooms;
+    public RoomClient Rooms { get; }
 
     public readonly List<RoomPlayer> Entered = [], Left = [];
     public readonly List<DisconnectCause> Disconnects = [];
@@ -23,10 +23,12 @@ sealed class RoomPeer : IAsyncDisposable
     public readonly List<IReadOnlyDictionary<string, JsonNode?>> RoomChanges = [];
     public readonly List<(int Actor, IReadOnlyDictionary<string, JsonNode?> Changes)> PlayerChanges = [];
 
-    public RoomPeer(OnlineSettings settings)
+    /// <param name="rooms">A room client of the test's own making (other time-outs); the game's by default.</param>
+    public RoomPeer(OnlineSettings settings, Func<OnlineServices, RoomClient>? rooms = null)
     {
         Online = new OnlineServices(settings, Dir, "1.0.0");
-        var r = Online.Rooms;
+        Rooms = rooms?.Invoke(Online) ?? (RoomClient)Online.Rooms;
+        var r = Rooms;
         r.PlayerEntered += Entered.Add;
         r.PlayerLeft += Left.Add;
         r.Disconnected += Disconnects.Add;
@@ -41,9 +43,9 @@ sealed class RoomPeer : IAsyncDisposable
     }
 
     /// <summary>Connected with the lobby's properties and in a room (made or joined).</summary>
-    public static async Task<RoomPeer> InRoomAsync(OnlineSettings settings, string name, int wins = 0, int losses = 0)
+    public static async Task<RoomPeer> InRoomAsync(OnlineSettings settings, string name, int wins = 0, int losses = 0, Func<OnlineServices, RoomClient>? rooms = null)
     {
-        var p = new RoomPeer(settings);
+        var p = new RoomPeer(settings, rooms);
         var c = await p.Rooms.ConnectAsync(name);
         Assert.True(c.Ok, c.Error);
         p.Rooms.SetPlayerProperties(new Dictionary<string, JsonNode?>
@@ -64,8 +66,8 @@ sealed class RoomPeer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Online.Dispose();
         await Rooms.DisposeAsync();
+        Online.Dispose();
         if (Directory.Exists(Dir)) try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }
@@ -76,14 +78,16 @@ static class Pump
     /// Polls the peers' main loops until <paramref name="done"/>. Messages cross real sockets, so this waits
     /// in real time; the limit only ends a wait that would never finish.
     /// </summary>
-    public static void Until(Func<bool> done, params RoomPeer[] peers)
+    public static void Until(Func<bool> done, params RoomPeer[] peers) => Within(60, done, peers);
+
+    public static void Within(double seconds, Func<bool> done, params RoomPeer[] peers)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
             foreach (var p in peers) p.Rooms.Poll();
             if (done()) return;
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the room service never got there");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), "the room service never got there");
             Thread.Sleep(1);
         }
     }

@@ -364,6 +364,69 @@ public sealed class RoomServiceTests(RoomServerFixture fixture) : IClassFixture<
         Assert.Equal(DisconnectCause.ServerUnreachable, lone.Disconnects[0]);
     }
 
+    // A token the service does not know: it closes the connection with an error, which the game hears as such.
+    [Fact]
+    public async Task AnUnknownPlayerIsTurnedAwayWithTheServicesError()
+    {
+        var rooms = new RoomClient(fixture.Settings.ServerUri, () => Task.FromResult<string?>("not-a-token"));
+        var causes = new List<DisconnectCause>();
+        rooms.Disconnected += causes.Add;
+        await rooms.ConnectAsync("あかり");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (causes.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            rooms.Poll();
+            await Task.Delay(1);
+        }
+        Assert.Equal([DisconnectCause.Exception], causes);
+        Assert.False(rooms.IsConnected);
+        Assert.False((await rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>())).Ok);
+        await rooms.DisposeAsync();
+    }
+
+    // The token goes in a header, which nothing logs, never in the address.
+    [Fact]
+    public async Task ARoomConnectionLogsNoToken()
+    {
+        var log = new LogCapture();
+        await using var own = await LocalServer.StartAsync(tune: o => RoomServerFixture.ManyPlayers(o) with { ExtraLog = log });
+        var (a, b) = await PairAsync(own.Settings);
+        await using var _a = a;
+        await using var _b = b;
+        var token = ((CloudDatabaseClient)a.Online.Database).AccessToken!;
+        Assert.Contains(log.Lines, l => l.Contains("/rooms", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(token[..16], StringComparison.Ordinal));
+    }
+
+    // The network goes silent with nothing closed: the silent side gives up on the service, and the service on it.
+    [Fact]
+    public async Task ASilentConnectionEndsOnBothSidesByItsTimeOut()
+    {
+        await using var own = await LocalServer.StartAsync(tune: o => RoomServerFixture.ManyPlayers(o) with
+        {
+            RoomKeepAlive = TimeSpan.FromMilliseconds(200), RoomClientTimeout = TimeSpan.FromSeconds(3),
+        });
+        await using var proxy = new FreezingProxy(own.Address);
+        // Both ping well inside the service's time-out; only the silenced one misses it.
+        Func<OnlineServices, RoomClient> quick(string address) => online => new RoomClient(new Uri(address + "/"),
+            async () => (await online.Database.SignInAnonymouslyAsync()).Ok ? ((CloudDatabaseClient)online.Database).AccessToken : null)
+        {
+            ServerTimeout = TimeSpan.FromSeconds(3), KeepAlive = TimeSpan.FromMilliseconds(200),
+        };
+        var a = await RoomPeer.InRoomAsync(own.Settings, "あかり", rooms: quick(own.Address));
+        await using var _a = a;
+        var throughProxy = new OnlineSettings { ServerAddress = proxy.Address, HostServerWhenAbsent = false };
+        var b = await RoomPeer.InRoomAsync(throughProxy, "ゆうと", rooms: quick(proxy.Address));
+        await using var _b = b;
+        Pump.Until(() => a.Rooms.Players.Count == 2, a, b);
+        proxy.Freeze();
+        Pump.Until(() => b.Disconnects.Count == 1 && a.Left.Count == 1, a, b);
+        Assert.Equal(DisconnectCause.ClientTimeout, b.Disconnects[0]);
+        Assert.Empty(a.Disconnects);
+        Assert.Equal(DisconnectCause.ConnectionLost, a.Left[0].LeaveCause);
+        Assert.True(a.Rooms.IsMasterClient);
+    }
+
     [Fact]
     public async Task RoomMakingGivesUpAfterItsCappedTries()
     {
