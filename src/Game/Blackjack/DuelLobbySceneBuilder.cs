@@ -75,6 +75,13 @@ public static class DuelLobbySceneBuilder
         connecter.opponentUserProfileUI = lobby.opponentUserProfileUI;
         connecter.cancelButton = lobby.cancelButton;
         connecter.connectingLabel = lobby.connectingLabel;
+        // Between the two cards once an opponent is found.
+        var versus = At("LobbyVersus", root, new Vector2(200, 60), new Vector2(0, -10));
+        var vt = UiKit.Label("LobbyVersusText", versus.Transform, "VS", 56, Color.White, FontFaces.Coda);
+        vt.FontPreset = FontMaterials.Gold;
+        vt.WrapMode = TextWrap.Overflow;
+        versus.SetActive(false);
+        connecter.versusObj = versus;
         _ = betBlock;
     }
 

@@ -41,7 +41,8 @@ public static class DuelSceneBuilder
         choose.canvasGroup = panel.AddComponent<CanvasGroup>();
         choose.hitButton = BigButton("HitButton", panel.Transform, new Vector2(-160, 0), new Vector2(290, 104), "ヒット", "HIT", new Color(0.1f, 0.55f, 0.85f), () => choose.HitButton());
         choose.standButton = BigButton("StandButton", panel.Transform, new Vector2(160, 0), new Vector2(290, 104), "スタンド", "STAND", new Color(0.85f, 0.3f, 0.2f), () => choose.StandButton());
-        var track = At("TimerTrack", panel.Transform, new Vector2(610, 14), new Vector2(0, 70));
+        // The bar and the seconds left sit on one line under the cards.
+        var track = At("TimerTrack", panel.Transform, new Vector2(470, 14), new Vector2(-70, 70));
         UiKit.PanelImage(track, new Color(0.02f, 0.01f, 0.05f, 0.95f), framed: false).RaycastTarget = false;
         var bar = GameObject.CreateUI("TimerImage", track.Transform);
         bar.RectTransform!.StretchToParent(2);
@@ -51,7 +52,7 @@ public static class DuelSceneBuilder
         choose.timerImage.FillMethod = FillMethod.Horizontal;
         choose.timerImage.FillOrigin = (int)OriginHorizontal.Left;
         choose.timerImage.RaycastTarget = false;
-        var time = At("TimeLabel", panel.Transform, new Vector2(160, 40), new Vector2(0, 102));
+        var time = At("TimeLabel", panel.Transform, new Vector2(130, 40), new Vector2(245, 70));
         choose.timeLabel = UiKit.Label("TimeLabelText", time.Transform, "20.00", 32, Color.White, FontFaces.Coda);
         choose.timeLabel.WrapMode = TextWrap.Overflow;
         choose.HideActionGroup();

@@ -33,6 +33,7 @@ public sealed class NetworkConnecter : MonoBehaviour, IDuelMatchmaking
     public UserProfileUI opponentUserProfileUI = null!;
     public Button cancelButton = null!;
     public Text connectingLabel = null!;
+    public GameObject? versusObj;
     public bool isPlayerFinded;
     public bool isGamePause;
     public bool isCanceled;
@@ -134,6 +135,12 @@ public sealed class NetworkConnecter : MonoBehaviour, IDuelMatchmaking
         connectingLabel.Value = FOUND;
         opponentUserProfileUI.UpdateProfile(o.Name(), o.Count(RoomRules.WIN_COUNT), o.Count(RoomRules.LOSE_COUNT));
         opponentUserProfileUI.MovementProfileObject(OpponentCardRest.X, OpponentCardRest.Y, OpponentCardRest.Z);
+        if (versusObj != null)
+        {
+            versusObj.SetActive(true);
+            versusObj.Transform.LocalScale = new System.Numerics.Vector3(0.2f);
+            versusObj.Transform.DoScale(1f, 0.5f).SetDelay(0.7f).SetEase(Ease.OutBack);
+        }
         // The room's messages wait for the duel scene, which takes them from here on.
         r.IsMessageQueueRunning = false;
         SoundManager.I.SE_Play(SeNames.Message, 1f);
@@ -176,6 +183,7 @@ public sealed class NetworkConnecter : MonoBehaviour, IDuelMatchmaking
             rooms.IsMessageQueueRunning = true;
             opponentUserProfileUI.andhorTF.DoKill();
             opponentUserProfileUI.andhorTF.LocalPosition = opponentCardHome;
+            versusObj?.SetActive(false);
             Fail(DISCONNECTED);
         }
     }
