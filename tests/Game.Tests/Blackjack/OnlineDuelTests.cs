@@ -270,6 +270,18 @@ public sealed class OnlineDuelTests
         Assert.False(a.Rooms.IsConnected);
     }
 
+    // Only a match leads to the table: opened any other way it goes back with nothing taken.
+    [Fact]
+    public void TheDuelWithoutARoomGoesBackToTheLobbyUntaken()
+    {
+        using var game = TestGame.Create();
+        SaveLoadManager.I.myData.HaveMedal = 500;
+        game.Engine.Scenes.LoadScene(SceneNames.DuelBJGame);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.ActiveScene.Name == SceneNames.DuelBJLobby && !SceneLoadManager.I.isSceneChanging, 10));
+        Assert.Equal(500, (int)SaveLoadManager.I.myData.haveMedal);
+        Assert.False((bool)SaveLoadManager.I.pusherData.isDBJ_Playing);
+    }
+
     [Fact]
     public async Task ASearchCanBeCancelledAndAnAbsentServiceIsSaidSo()
     {
