@@ -46,16 +46,25 @@ sealed class RoomPeer : IAsyncDisposable
     public static async Task<RoomPeer> InRoomAsync(OnlineSettings settings, string name, int wins = 0, int losses = 0, Func<OnlineServices, RoomClient>? rooms = null)
     {
         var p = new RoomPeer(settings, rooms);
-        var c = await p.Rooms.ConnectAsync(name);
-        Assert.True(c.Ok, c.Error);
-        p.Rooms.SetPlayerProperties(new Dictionary<string, JsonNode?>
+        try
         {
-            [RoomRules.WIN_COUNT] = wins, [RoomRules.LOSE_COUNT] = losses, [RoomRules.IS_READY] = false, [RoomRules.IS_GAME_END] = false,
-        });
-        var j = await p.Rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>());
-        Assert.True(j.Ok, j.Error);
-        Pump.Until(() => p.Rooms.InRoom, p);
-        return p;
+            var c = await p.Rooms.ConnectAsync(name);
+            Assert.True(c.Ok, c.Error);
+            p.Rooms.SetPlayerProperties(new Dictionary<string, JsonNode?>
+            {
+                [RoomRules.WIN_COUNT] = wins, [RoomRules.LOSE_COUNT] = losses, [RoomRules.IS_READY] = false, [RoomRules.IS_GAME_END] = false,
+            });
+            var j = await p.Rooms.JoinRandomOrCreateAsync(2, new Dictionary<string, JsonNode?>());
+            Assert.True(j.Ok, j.Error);
+            Pump.Until(() => p.Rooms.InRoom, p);
+            return p;
+        }
+        catch
+        {
+            // A failed start still takes its folder with it.
+            await p.DisposeAsync();
+            throw;
+        }
     }
 
     public JsonNode? RoomProperty(string key) => Rooms.RoomProperties.TryGetValue(key, out var v) ? v : null;
