@@ -154,10 +154,29 @@ public sealed class DBJ_GameController : MonoBehaviour
     /// <summary>A turn began or completed.</summary>
     public void TurnProgress() => turnIdle = 0;
 
+    /// <summary>How long a client that gave up waits for its end flag to be taken before it goes.</summary>
+    public const float FLAG_WAIT = 2f;
+
     void TimeOut()
     {
         if (isError) return;
         isError = true;
+        isGamePlaying = false;
+        StopPlay();
+        StartCoroutine(LeaveFlagged());
+    }
+
+    // Going with the end flag raised tells the other client the duel was given up, not left: a peer that
+    // went quiet and comes back gets its stake back, not a win for the wait it caused.
+    IEnumerator LeaveFlagged()
+    {
+        rooms?.SetPlayerProperties(new Dictionary<string, JsonNode?> { [RoomRules.IS_GAME_END] = true });
+        float waited = 0;
+        while (waited < FLAG_WAIT && Connected && rooms!.Players.FirstOrDefault(p => p.IsLocal)?.Flag(RoomRules.IS_GAME_END) != true)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
         Disconnect();
     }
 
@@ -259,6 +278,15 @@ public sealed class DBJ_GameController : MonoBehaviour
             Engine.Services.Get<GameCounters>()?.Add("duelMedalsPaid", 2 * Bet);
             Disconnect();
             errorUI.ShowErrorMessage(DBJ_ErrorUI.OPPONENT_LEFT);
+            return;
+        }
+        // Gone mid-duel with its end flag up: it gave up waiting for this client, and neither side wins.
+        if (isGamePlaying)
+        {
+            isGamePlaying = false;
+            Refund();
+            Disconnect();
+            errorUI.ShowErrorMessage(DBJ_ErrorUI.REFUNDED);
             return;
         }
         // Gone after both stood: nobody is left to close the duel, so it is settled from the final hands.

@@ -245,6 +245,10 @@ public sealed class OnlineDuelTests
                 Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.TURN_WATCHDOG - 5, DBJ_GameController.TURN_WATCHDOG + 1);
                 Assert.Equal(DBJ_ErrorUI.REFUNDED, a.Message);
                 Assert.Equal((1000, (5, 3)), (a.Medals, a.Record));
+                // B comes back to an opponent who gave up on it: its stake back, not a win.
+                Assert.True(Run(() => b.Message != null, 10, b));
+                Assert.Equal(DBJ_ErrorUI.REFUNDED, b.Message);
+                Assert.Equal((500, (1, 9)), (b.Medals, b.Record));
                 break;
             case "opponent gone after its end flag":
             {
