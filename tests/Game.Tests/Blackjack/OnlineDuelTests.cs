@@ -101,6 +101,18 @@ public sealed class OnlineDuelTests
 
     static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> MatchedAsync()
     {
+        var (server, a, b) = await FoundAsync();
+        Assert.True(Run(() => a.Duel is { isGameStarted: true } && b.Duel is { isGameStarted: true }, 30, a, b));
+        Assert.Equal((1, 2), (a.Rooms.LocalActorNumber, b.Rooms.LocalActorNumber));
+        Assert.Equal((900, 400), (a.Medals, b.Medals));
+        Assert.True(a.DuelRunningFlag && b.DuelRunningFlag);
+        Assert.Equal(("VS ゆうと", "VS あかり"), (a.Duel!.versusLabel.Value, b.Duel!.versusLabel.Value));
+        return (server, a, b);
+    }
+
+    /// <summary>Both lobbies have found the other and show its card.</summary>
+    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> FoundAsync()
+    {
         var server = await LocalServer.StartAsync(tune: RoomServerFixture.ManyPlayers);
         var a = new DuelPlayer(server.Settings, "あかり", 5, 3, 1000, BET, seed: 7);
         var b = new DuelPlayer(server.Settings, "ゆうと", 1, 9, 500, BET, seed: 8);
@@ -117,11 +129,6 @@ public sealed class OnlineDuelTests
         Assert.Equal(("ゆうと", "1勝", "9敗"), (seenByA.userNameLabel.Value, seenByA.winCountLabel.Value, seenByA.LoseCountLabel.Value));
         Assert.Equal(("あかり", "5勝", "3敗"), (seenByB.userNameLabel.Value, seenByB.winCountLabel.Value, seenByB.LoseCountLabel.Value));
         Assert.False(a.Lobby.cancelButton.GameObject.ActiveSelf);
-        Assert.True(Run(() => a.Duel is { isGameStarted: true } && b.Duel is { isGameStarted: true }, 30, a, b));
-        Assert.Equal((1, 2), (a.Rooms.LocalActorNumber, b.Rooms.LocalActorNumber));
-        Assert.Equal((900, 400), (a.Medals, b.Medals));
-        Assert.True(a.DuelRunningFlag && b.DuelRunningFlag);
-        Assert.Equal(("VS ゆうと", "VS あかり"), (a.Duel!.versusLabel.Value, b.Duel!.versusLabel.Value));
         return (server, a, b);
     }
 
@@ -272,6 +279,28 @@ public sealed class OnlineDuelTests
         }
         Assert.False(a.DuelRunningFlag);
         Assert.False(a.Rooms.IsConnected);
+    }
+
+    // B's game stalls between the match and the table: A gives up after its wait, and B, when it gets there, is not paid for it.
+    [Fact]
+    public async Task AnOpponentThatNeverGetsReadyEndsTheDuelWithTheStakesReturned()
+    {
+        var (server, a, b) = await FoundAsync();
+        await using var _s = server;
+        using var _a = a;
+        using var _b = b;
+        Assert.True(Run(() => a.Duel is { waitingUI.isWaiting: true }, 30, a));
+        Assert.Equal(900, a.Medals);
+        double from = a.Game.Host.SimulatedSeconds;
+        Assert.True(Run(() => a.Message != null, 60, a));
+        Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.WAIT_LIMIT - 1, DBJ_GameController.WAIT_LIMIT + 1);
+        Assert.Equal(DBJ_ErrorUI.REFUNDED, a.Message);
+        Assert.False(a.Duel!.waitingUI.isWaiting);
+        Assert.Equal((1000, (5, 3)), (a.Medals, a.Record));
+        Assert.True(Run(() => b.Message != null, 30, b));
+        Assert.Equal(DBJ_ErrorUI.REFUNDED, b.Message);
+        Assert.Equal((500, (1, 9)), (b.Medals, b.Record));
+        Assert.False(a.DuelRunningFlag || b.DuelRunningFlag);
     }
 
     // Only a match leads to the table: opened any other way it goes back with nothing taken.
