@@ -316,7 +316,7 @@ public sealed class OnlineDuelTests
     }
 
     [Fact]
-    public async Task ASearchCanBeCancelledAndAnAbsentServiceIsSaidSo()
+    public async Task ASearchCanBeCancelledOrCutByAPauseAndAnAbsentServiceIsSaidSo()
     {
         await using var server = await LocalServer.StartAsync(tune: RoomServerFixture.ManyPlayers);
         using var a = new DuelPlayer(server.Settings, "あかり", 0, 0, 1000, BET, seed: 7);
@@ -331,6 +331,15 @@ public sealed class OnlineDuelTests
         Assert.True(lobby.cpuBattleButton.GameObject.ActiveSelf);
         Assert.False(a.Rooms.IsConnected);
         Assert.Equal(1000, a.Medals);
+
+        // The app sent to the background while searching leaves the room.
+        a.Do(lobby.searchButton.Press);
+        Assert.True(Run(() => lobby.cancelButton.GameObject.ActiveSelf, 60, a));
+        a.Pause(true);
+        a.Pause(false);
+        Assert.True(Run(() => lobby.connectingLabel.Value == NetworkConnecter.DISCONNECTED, 10, a));
+        Assert.True(Run(() => lobby.searchButton.GameObject.ActiveSelf && !lobby.cancelButton.GameObject.ActiveSelf, 5, a));
+        Assert.False(a.Rooms.InRoom);
 
         using var refusing = new RefusingPort();
         using var lone = new DuelPlayer(new OnlineSettings { ServerAddress = refusing.Address, HostServerWhenAbsent = false }, "ゆうと", 0, 0, 1000, BET, seed: 8);
