@@ -17,6 +17,7 @@ public sealed class DBJ_ErrorUI : MonoBehaviour
     public const string OPPONENT_LEFT = "対戦相手が抜けた為\n対戦に勝利しました";
 
     public DBJ_GameController gameController = null!;
+    public WindowUI window = null!;
     public Image filterImage = null!;
     public Button backButton = null!;
     public Text errorLabel = null!;
@@ -52,10 +53,8 @@ public sealed class DBJ_ErrorUI : MonoBehaviour
         gc.StopPlay();
         SaveLoadManager.I.pusherData.isDBJ_Playing = false;
         errorLabel.Value = message;
-        filterImage.GameObject.SetActive(true);
-        backButton.GameObject.SetActive(true);
         backButton.Interactable = true;
-        GameObject.SetActive(true);
+        window.ShowWindow();
         SoundManager.I.SE_Play(SeNames.Message, 1f);
         if (AdmobManager.Exists && AdmobManager.I.IsBannerHiding) AdmobManager.I.ShowBanner();
         Engine.Services.Get<Host.GameCounters>()?.Add("duelErrors");

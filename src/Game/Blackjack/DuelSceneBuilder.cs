@@ -52,7 +52,7 @@ public static class DuelSceneBuilder
         choose.timerImage.FillMethod = FillMethod.Horizontal;
         choose.timerImage.FillOrigin = (int)OriginHorizontal.Left;
         choose.timerImage.RaycastTarget = false;
-        var time = At("TimeLabel", panel.Transform, new Vector2(130, 40), new Vector2(245, 70));
+        var time = At("TimeLabel", panel.Transform, new Vector2(130, 34), new Vector2(245, 72));
         choose.timeLabel = UiKit.Label("TimeLabelText", time.Transform, "20.00", 32, Color.White, FontFaces.Coda);
         choose.timeLabel.WrapMode = TextWrap.Overflow;
         choose.HideActionGroup();
@@ -99,24 +99,21 @@ public static class DuelSceneBuilder
 
     static DBJ_ErrorUI Error(Transform root, DBJ_GameController gc)
     {
-        var go = GameObject.CreateUI("ErrorUI", root);
-        go.RectTransform!.StretchToParent();
-        var ui = go.AddComponent<DBJ_ErrorUI>();
+        // A window of its own over the dimmed table, like the result.
+        var window = WindowUI.Create("ErrorWindow", root, new Vector2(620, 440), "");
+        var ui = window.GameObject.AddComponent<DBJ_ErrorUI>();
         ui.gameController = gc;
-        var filter = GameObject.CreateUI("ErrorFilter", go.Transform);
-        filter.RectTransform!.StretchToParent();
-        ui.filterImage = filter.AddComponent<Image>();
+        ui.window = window;
+        ui.filterImage = window.Transform.Find("ErrorWindowDim")!.GameObject.GetComponent<Image>()!;
         ui.filterImage.Color = new Color(0, 0, 0, 0.7f);
-        var box = At("ErrorPanel", filter.Transform, new Vector2(620, 420), new Vector2(0, 20));
-        UiKit.PanelImage(box, new Color(0.16f, 0.08f, 0.26f, 0.97f)).RaycastTarget = true;
-        var label = At("ErrorLabel", box.Transform, new Vector2(580, 220), new Vector2(0, 70));
+        Transform panel = window.windowAnchorRectTF;
+        var label = At("ErrorLabel", panel, new Vector2(580, 230), new Vector2(0, 70));
         ui.errorLabel = UiKit.Label("ErrorLabelText", label.Transform, "", 38, Color.White);
         ui.errorLabel.RichText = true;
         ui.errorLabel.LineSpacing = 1.05f;
-        ui.backButton = BigButton("ErrorBackButton", box.Transform, new Vector2(0, -130), new Vector2(420, 104), "ロビーへ戻る", "BACK TO LOBBY", new Color(0.55f, 0.25f, 0.8f), ui.BackToLobbyButton, 38);
-        filter.SetActive(false);
-        ui.backButton.GameObject.SetActive(false);
-        go.Transform.SetAsLastSibling();
+        ui.backButton = BigButton("ErrorBackButton", panel, new Vector2(0, -140), new Vector2(420, 104), "ロビーへ戻る", "BACK TO LOBBY", new Color(0.55f, 0.25f, 0.8f), ui.BackToLobbyButton, 38);
+        window.onEscape = ui.BackToLobbyButton;
+        window.Transform.SetAsLastSibling();
         return ui;
     }
 }

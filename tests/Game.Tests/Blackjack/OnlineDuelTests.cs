@@ -3,6 +3,7 @@ using MedalCabinet.Game.Blackjack;
 using MedalCabinet.Game.Frame;
 using MedalCabinet.Game.Online;
 using MedalCabinet.Game.Records;
+using MedalCabinet.Game.Tests.Frame;
 using MedalCabinet.Game.Tests.Online;
 using MedalCabinet.Platform;
 using MedalCabinet.Server.Rooms;
@@ -161,6 +162,8 @@ public sealed class OnlineDuelTests
         Assert.Equal(deck[4..], gb.cardDeck.cardDeckList);
         // Of the other's hand only the first card shows.
         Assert.Equal(deck[0].ToString(), ga.opponentPlayerHandObject.valueLabel.Value);
+        var layout = b.On(() => new LayoutCheck(b.Game.Engine));
+        b.Do(() => layout.Check("decision"));
 
         // B hits, A lets its timer run out, B stands: both last actions are stands.
         Assert.True(DuelTurnFlow.CanHit(gb.myPlayerHand!.hand));
@@ -185,6 +188,8 @@ public sealed class OnlineDuelTests
         if (b.PanelShown) b.Do(gb.cardActionChooseUI.StandButton);
 
         Assert.True(Run(() => a.ResultSettled && b.ResultSettled, 60, a, b), "no result");
+        b.Do(() => layout.Check("result"));
+        Assert.True(layout.Count == 0, string.Join("\n", layout.Problems));
         var (ra, rb) = (ga.resultUI.result!.Value, gb.resultUI.result!.Value);
         // These seeds deal A 10 and 1, B 4 and 5, and B hits a 9: 18 beats 11.
         Assert.Equal((DuelJudge.Result.Lose, DuelJudge.Result.Win), (ra, rb));
@@ -230,6 +235,9 @@ public sealed class OnlineDuelTests
                 b.Pause(true);
                 Assert.True(Run(() => a.Message != null, 30, a, b));
                 Assert.Equal(DBJ_ErrorUI.OPPONENT_LEFT, a.Message);
+                var layout = a.On(() => new LayoutCheck(a.Game.Engine));
+                a.Do(() => layout.Check("message"));
+                Assert.True(layout.Count == 0, string.Join("\n", layout.Problems));
                 Assert.Equal((1100, (6, 3)), (a.Medals, a.Record));
                 b.Pause(false);
                 Assert.True(Run(() => b.Message != null, 5, a, b));
