@@ -187,6 +187,13 @@ public sealed class DBJ_GameController : MonoBehaviour
 
     RoomPlayer? Opponent => rooms?.Players.FirstOrDefault(p => !p.IsLocal);
 
+    /// <summary>The player's own card after the record changed.</summary>
+    public void RefreshMyCard()
+    {
+        var my = SaveLoadManager.I.myData;
+        myUserProfileUI.UpdateProfile(my.userName, my.dbjWinCount, my.dbjLoseCount);
+    }
+
     public void ProfileUpdate()
     {
         var my = SaveLoadManager.I.myData;
@@ -275,6 +282,7 @@ public sealed class DBJ_GameController : MonoBehaviour
             var my = SaveLoadManager.I.myData;
             my.HaveMedal += 2 * Bet;
             my.DBJ_WinCountPlus();
+            RefreshMyCard();
             Engine.Services.Get<GameCounters>()?.Add("duelMedalsPaid", 2 * Bet);
             Disconnect();
             errorUI.ShowErrorMessage(DBJ_ErrorUI.OPPONENT_LEFT);
@@ -369,6 +377,7 @@ public sealed class DBJ_GameController : MonoBehaviour
         if (isGamePause && !errorUI.isShowErrorMessage)
         {
             SaveLoadManager.I.myData.DBJ_LoseCountPlus();
+            RefreshMyCard();
             errorUI.ShowErrorMessage(DBJ_ErrorUI.ERROR);
         }
     }

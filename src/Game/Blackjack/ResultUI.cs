@@ -21,5 +21,6 @@ public sealed class ResultUI : DuelResultUI
         var my = SaveLoadManager.I.myData;
         if (r == DuelJudge.Result.Win) my.DBJ_WinCountPlus();
         else if (r == DuelJudge.Result.Lose) my.DBJ_LoseCountPlus();
+        gameController.RefreshMyCard();
     }
 }
