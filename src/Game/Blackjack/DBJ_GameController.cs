@@ -262,7 +262,9 @@ public sealed class DBJ_GameController : MonoBehaviour
     {
         if (objectId != RoomRules.HAND_OBJECT || sender.IsLocal) return;
         opponentPlayerHand ??= NewHand("OpponentPlayerHand", mine: false);
-        opponentPlayerHand.Receive(state);
+        bool theirs = rooms!.Turn > 0 && RoomRules.TurnOwner(rooms.Turn) == sender.ActorNumber;
+        if (!opponentPlayerHand.Receive(state, cardDeck.cardDeckList, theirs))
+            Engine.Services.Get<ILog>()?.Write("duel", "dropped a hand the other client could not hold");
     }
 
     void OnRoomProperties(IReadOnlyDictionary<string, JsonNode?> changes)

@@ -311,6 +311,21 @@ public sealed class OnlineDuelTests
         Assert.False(a.DuelRunningFlag || b.DuelRunningFlag);
     }
 
+    // The service checks a hand's form only; the receiving client knows the deck and whose turn it is.
+    [Theory]
+    [InlineData("4,9", "4,9", "7,2", false, null)]
+    [InlineData("4,9", "4,9,7", "7,2", true, null)]
+    [InlineData("4,9", "4,9,7", "7,2", false, "a hand changed off its owner's turn")]
+    [InlineData("4,9", "4,9,2", "7,2", true, "a new card is the deck's top card")]
+    [InlineData("4,9", "4,9,7,2", "7,2", true, "a hand grows by one card at a time")]
+    [InlineData("4,9", "10,11", "7,2", true, "a hand grows by one card at a time")]
+    [InlineData("4,9", "4,9,7", "", true, "a new card is the deck's top card")]
+    public void AReceivedHandMustBeOneTheOpponentCouldHold(string known, string received, string deck, bool ownersTurn, string? refused)
+    {
+        static byte[] C(string s) => s.Length == 0 ? [] : [.. s.Split(',').Select(byte.Parse)];
+        Assert.Equal(refused, PlayerHandParameter.CheckReceived(C(known), C(received), C(deck), ownersTurn));
+    }
+
     // Only a match leads to the table: opened any other way it goes back with nothing taken.
     [Fact]
     public void TheDuelWithoutARoomGoesBackToTheLobbyUntaken()
