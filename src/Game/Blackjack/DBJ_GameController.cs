@@ -277,6 +277,15 @@ public sealed class DBJ_GameController : MonoBehaviour
     void OnPlayerLeft(RoomPlayer gone)
     {
         if (gone.IsLocal || errorUI.isShowErrorMessage || isGameFinished) return;
+        // Gone before a card was dealt (still in the lobby, or never at the table): nothing was played for.
+        if (isGamePlaying && !isGameStarted)
+        {
+            isGamePlaying = false;
+            Refund();
+            Disconnect();
+            errorUI.ShowErrorMessage(DBJ_ErrorUI.REFUNDED);
+            return;
+        }
         if (isGamePlaying && !gone.Flag(RoomRules.IS_GAME_END))
         {
             isGamePlaying = false;

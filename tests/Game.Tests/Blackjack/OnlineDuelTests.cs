@@ -100,9 +100,10 @@ public sealed class OnlineDuelTests
         return true;
     }
 
-    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> MatchedAsync()
+    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> MatchedAsync(Action<DuelPlayer, DuelPlayer>? beforeTheTable = null)
     {
         var (server, a, b) = await FoundAsync();
+        beforeTheTable?.Invoke(a, b);
         Assert.True(Run(() => a.Duel is { isGameStarted: true } && b.Duel is { isGameStarted: true }, 30, a, b));
         Assert.Equal((1, 2), (a.Rooms.LocalActorNumber, b.Rooms.LocalActorNumber));
         Assert.Equal((900, 400), (a.Medals, b.Medals));
@@ -141,13 +142,22 @@ public sealed class OnlineDuelTests
     [Fact]
     public async Task TwoGamesMeetAndPlayADuelWithOneDeckTheSameHandsAndOppositeResults()
     {
-        var (server, a, b) = await MatchedAsync();
+        // The shuffle as each side received it.
+        var shuffles = new Dictionary<DuelPlayer, byte[]>();
+        var (server, a, b) = await MatchedAsync((a, b) =>
+        {
+            foreach (var p in new[] { a, b })
+                p.Rooms.RoomPropertiesChanged += c =>
+                {
+                    if (!shuffles.ContainsKey(p) && c.TryGetValue(RoomRules.CARD_DECK, out var d)) shuffles[p] = RoomRules.Cards(d)!;
+                };
+        });
         await using var _s = server;
         using var _a = a;
         using var _b = b;
-        var deck = a.On(() => a.Duel!.cardDeck.cardDeckList.ToArray());
-        Assert.Equal(11, deck.Length);
-        Assert.Equal(deck, b.On(() => b.Duel!.cardDeck.cardDeckList.ToArray()));
+        var deck = shuffles[a];
+        Assert.Equal(11, deck.Distinct().Count());
+        Assert.Equal(deck, shuffles[b]);
 
         // Turn 1 deals to actor 2, turn 2 to actor 1, and so on; turn 5 is actor 2's first decision.
         ToFirstDecision(a, b);
@@ -308,6 +318,25 @@ public sealed class OnlineDuelTests
         Assert.True(Run(() => b.Message != null, 30, b));
         Assert.Equal(DBJ_ErrorUI.REFUNDED, b.Message);
         Assert.Equal((500, (1, 9)), (b.Medals, b.Record));
+        Assert.False(a.DuelRunningFlag || b.DuelRunningFlag);
+    }
+
+    // A leaves the app while both cards are shown: A stays in the lobby, B is not paid for a duel never dealt.
+    [Fact]
+    public async Task AnOpponentGoneBeforeTheDealCostsNeitherSideAnything()
+    {
+        var (server, a, b) = await FoundAsync();
+        await using var _s = server;
+        using var _a = a;
+        using var _b = b;
+        a.Pause(true);
+        a.Pause(false);
+        Assert.True(Run(() => a.Lobby.connectingLabel.Value == NetworkConnecter.DISCONNECTED, 10, a, b));
+        Assert.True(Run(() => b.Message != null, 30, a, b));
+        Assert.Equal(DBJ_ErrorUI.REFUNDED, b.Message);
+        Assert.True(Run(() => a.Lobby.searchButton.GameObject.ActiveSelf, 5, a, b));
+        Assert.Equal(SceneNames.DuelBJLobby, a.Scene);
+        Assert.Equal(((1000, (5, 3)), (500, (1, 9))), ((a.Medals, a.Record), (b.Medals, b.Record)));
         Assert.False(a.DuelRunningFlag || b.DuelRunningFlag);
     }
 
