@@ -226,6 +226,25 @@ public sealed class OnlineDuelTests
         Assert.Equal("", a.Lobby.connectingLabel.Value);
     }
 
+    [Fact]
+    public async Task AutoplayedPlayersFinishTheDuelAndGoBackToTheLobby()
+    {
+        var (server, a, b) = await MatchedAsync();
+        await using var _s = server;
+        using var _a = a;
+        using var _b = b;
+        foreach (var p in new[] { a, b }) p.Do(() => p.Game.Engine.Services.Require<MedalCabinet.Game.Host.IAutoplay>().StartAutoplay());
+        DuelJudge.Result? ra = null;
+        Assert.True(Run(() =>
+        {
+            ra ??= a.Duel?.resultUI.result;
+            return a.Settled(SceneNames.DuelBJLobby) && b.Settled(SceneNames.DuelBJLobby);
+        }, 120, a, b));
+        Assert.NotNull(ra);
+        int delta = ra switch { DuelJudge.Result.Win => BET, DuelJudge.Result.Lose => -BET, _ => 0 };
+        Assert.Equal((1000 + delta, 500 - delta), (a.Medals, b.Medals));
+    }
+
     public static TheoryData<string> Breaks => ["opponent pauses", "service goes away", "silent peer", "opponent gone after its end flag"];
 
     /// <summary>Each way a duel breaks off, with what each side is told, pays and records.</summary>
