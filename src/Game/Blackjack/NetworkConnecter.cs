@@ -90,7 +90,6 @@ public sealed class NetworkConnecter : MonoBehaviour, IDuelMatchmaking
             Fail(CANNOT_CONNECT);
             yield break;
         }
-        if (isGamePause) yield break;
         r.SetPlayerProperties(new Dictionary<string, JsonNode?>
         {
             [RoomRules.WIN_COUNT] = (int)my.dbjWinCount,
