@@ -155,7 +155,7 @@ public sealed class DBJ_GameController : MonoBehaviour
     public void TurnProgress() => turnIdle = 0;
 
     /// <summary>How long a client that gave up waits for its end flag to be taken before it goes.</summary>
-    public const float FLAG_WAIT = 2f;
+    public const float FLAG_WAIT = 5f;
 
     void TimeOut()
     {

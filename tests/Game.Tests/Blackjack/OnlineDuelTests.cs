@@ -286,7 +286,7 @@ public sealed class OnlineDuelTests
                 double from = a.Game.Host.SimulatedSeconds;
                 Assert.True(Run(() => a.Message != null, 120, a));
                 // Counted from the turn's start, a moment before B's panel came up; well past B's own 20 s timer.
-                Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.TURN_WATCHDOG - 5, DBJ_GameController.TURN_WATCHDOG + 1);
+                Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.TURN_WATCHDOG - 5, DBJ_GameController.TURN_WATCHDOG + DBJ_GameController.FLAG_WAIT + 1);
                 Assert.Equal(DBJ_ErrorUI.REFUNDED, a.Message);
                 Assert.Equal((1000, (5, 3)), (a.Medals, a.Record));
                 // B comes back to an opponent who gave up on it: its stake back, not a win.
@@ -330,7 +330,8 @@ public sealed class OnlineDuelTests
         Assert.Equal(900, a.Medals);
         double from = a.Game.Host.SimulatedSeconds;
         Assert.True(Run(() => a.Message != null, 60, a));
-        Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.WAIT_LIMIT - 1, DBJ_GameController.WAIT_LIMIT + 1);
+        // It goes once its end flag is taken, which the message waits for.
+        Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.WAIT_LIMIT - 1, DBJ_GameController.WAIT_LIMIT + DBJ_GameController.FLAG_WAIT + 1);
         Assert.Equal(DBJ_ErrorUI.REFUNDED, a.Message);
         Assert.False(a.Duel!.waitingUI.isWaiting);
         Assert.Equal((1000, (5, 3)), (a.Medals, a.Record));
