@@ -51,8 +51,16 @@ public abstract class DuelCardDeck : MonoBehaviour
         DeckUpdate();
         target.MakeRoom();
         isAnimationPlaying = true;
-        StartCoroutine(DealAnimation(target, card, hand.Count - 1));
+        StartCoroutine(DealAnimation(target, card, hand.Count - 1, dealtHere: true));
         return card;
+    }
+
+    /// <summary>Plays the flight of a card another client dealt, already the last of the hand <paramref name="target"/> shows.</summary>
+    public void ShowDeal(DuelHandObject target, byte card)
+    {
+        target.MakeRoom();
+        isAnimationPlaying = true;
+        StartCoroutine(DealAnimation(target, card, target.CardCount - 1, dealtHere: false));
     }
 
     CardView PickFlyer()
@@ -62,7 +70,7 @@ public abstract class DuelCardDeck : MonoBehaviour
         return hitCardMeshFilters[0];
     }
 
-    IEnumerator DealAnimation(DuelHandObject target, byte card, int slot)
+    IEnumerator DealAnimation(DuelHandObject target, byte card, int slot, bool dealtHere)
     {
         var flyer = PickFlyer();
         var rt = flyer.Rect;
@@ -95,7 +103,7 @@ public abstract class DuelCardDeck : MonoBehaviour
         rt.AnchoredPosition = DeckPosition;
         flyer.Transform.LocalRotation = MathUtil.Euler(0, 0, 0);
         flyer.Transform.LocalScale = Vector3.One;
-        OnCardLanded();
+        if (dealtHere) OnCardLanded();
     }
 
     /// <summary>After a card has landed (an online deck publishes what is left).</summary>

@@ -68,8 +68,20 @@ public static class DuelLobbySceneBuilder
 
         var status = At("ConnectingLabel", root, new Vector2(660, 50), new Vector2(0, -520));
         lobby.connectingLabel = UiKit.Label("ConnectingLabelText", status.Transform, "", 28, new Color(1f, 0.92f, 0.6f));
-        lobby.cancelButton = BigButton("SearchCancelButton", root, new Vector2(0, -300), new Vector2(360, 96), "キャンセル", "CANCEL", new Color(0.5f, 0.5f, 0.55f), () => { }, 36);
+        var connecter = lobbyObj.AddComponent<NetworkConnecter>();
+        lobby.cancelButton = BigButton("SearchCancelButton", root, new Vector2(0, -300), new Vector2(360, 96), "キャンセル", "CANCEL", new Color(0.5f, 0.5f, 0.55f), connecter.SearchCancelButton, 36);
         lobby.cancelButton.GameObject.SetActive(false);
+        connecter.lobbyController = lobby;
+        connecter.opponentUserProfileUI = lobby.opponentUserProfileUI;
+        connecter.cancelButton = lobby.cancelButton;
+        connecter.connectingLabel = lobby.connectingLabel;
+        // Between the two cards once an opponent is found.
+        var versus = At("LobbyVersus", root, new Vector2(200, 60), new Vector2(0, -10));
+        var vt = UiKit.Label("LobbyVersusText", versus.Transform, "VS", 56, Color.White, FontFaces.Coda);
+        vt.FontPreset = FontMaterials.Gold;
+        vt.WrapMode = TextWrap.Overflow;
+        versus.SetActive(false);
+        connecter.versusObj = versus;
         _ = betBlock;
     }
 

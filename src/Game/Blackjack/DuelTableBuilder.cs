@@ -44,6 +44,7 @@ public static class DuelTableBuilder
         UiKit.PanelImage(tag, new Color(0.1f, 0.03f, 0.08f, 0.9f)).RaycastTarget = false;
         var vs = UiKit.Label("VersusLabel", tag.Transform, versus, 36, Color.White, FontFaces.Coda);
         vs.WrapMode = TextWrap.Overflow;
+        vs.RichText = false;
         vs.AutoSize = true;
         vs.MinFontSize = 20;
         SlotFonts.Apply(vs, SlotFonts.Reach);

@@ -131,7 +131,7 @@ public sealed class LobbyController : MonoBehaviour, IAutoplay
 
     protected override void Update()
     {
-        if (!enabledAutoplay || isStarting || Time.TimeScale == 0 || SceneLoadManager.I.isSceneChanging) return;
+        if (!enabledAutoplay || isStarting || !cpuBattleButton.GameObject.ActiveSelf || Time.TimeScale == 0 || SceneLoadManager.I.isSceneChanging) return;
         autoplayWait += Time.DeltaTime;
         if (autoplayWait < 0.5f) return;
         autoplayWait = 0;

@@ -53,6 +53,8 @@ public sealed class UserProfileUI : MonoBehaviour
         ui.userNameLabel = UiKit.Caption(name + "UserName", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(w - 36, 38), new Vector2(0, h / 2 - 54),
             "", 28, Color.White);
         ui.userNameLabel.WrapMode = TextWrap.Overflow;
+        // Another player's name is shown as written, never as markup.
+        ui.userNameLabel.RichText = false;
 
         // Wins at the left of the bar, losses at the right, the bar between them.
         float barY = -h / 2 + 26, countW = 78;

@@ -16,6 +16,7 @@ public static class SceneCatalog
         (SceneNames.OfflineDuelBJGame, Blackjack.OfflineDuelSceneBuilder.Build),
         (SceneNames.WheelWorld, WheelWorld.WheelWorldSceneBuilder.Build),
         (SceneNames.VideoSlot, VideoSlot.VS_SceneBuilder.Build),
+        (SceneNames.DuelBJGame, Blackjack.DuelSceneBuilder.Build),
     ];
 
     /// <summary>The scenes where the player plays a game with medals at stake: they are autosaved as they run.</summary>
