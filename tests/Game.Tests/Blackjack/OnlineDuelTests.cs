@@ -6,7 +6,9 @@ using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Tests.Frame;
 using MedalCabinet.Game.Tests.Online;
 using MedalCabinet.Platform;
+using MedalCabinet.Server;
 using MedalCabinet.Server.Rooms;
+using MedalCabinet.Tests.Shared;
 
 namespace MedalCabinet.Game.Tests.Blackjack;
 
@@ -100,9 +102,10 @@ public sealed class OnlineDuelTests
         return true;
     }
 
-    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> MatchedAsync(Action<DuelPlayer, DuelPlayer>? beforeTheTable = null)
+    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> MatchedAsync(Action<DuelPlayer, DuelPlayer>? beforeTheTable = null,
+        LocalServer? serverOfA = null, LocalServer? serverOfB = null)
     {
-        var (server, a, b) = await FoundAsync();
+        var (server, a, b) = await FoundAsync(serverOfA, serverOfB);
         beforeTheTable?.Invoke(a, b);
         Assert.True(Run(() => a.Duel is { isGameStarted: true } && b.Duel is { isGameStarted: true }, 30, a, b));
         Assert.Equal((1, 2), (a.Rooms.LocalActorNumber, b.Rooms.LocalActorNumber));
@@ -113,11 +116,11 @@ public sealed class OnlineDuelTests
     }
 
     /// <summary>Both lobbies have found the other and show its card.</summary>
-    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> FoundAsync()
+    static async Task<(LocalServer Server, DuelPlayer A, DuelPlayer B)> FoundAsync(LocalServer? serverOfA = null, LocalServer? serverOfB = null)
     {
-        var server = await LocalServer.StartAsync(tune: RoomServerFixture.ManyPlayers);
+        var server = serverOfA ?? await LocalServer.StartAsync(tune: RoomServerFixture.ManyPlayers);
         var a = new DuelPlayer(server.Settings, "あかり", 5, 3, 1000, BET, seed: 7);
-        var b = new DuelPlayer(server.Settings, "ゆうと", 1, 9, 500, BET, seed: 8);
+        var b = new DuelPlayer((serverOfB ?? server).Settings, "ゆうと", 1, 9, 500, BET, seed: 8);
         Assert.True(Run(() => a.Settled(SceneNames.DuelBJLobby) && b.Settled(SceneNames.DuelBJLobby), 10, a, b));
         // The first to search makes the room and is its master.
         a.Do(() => a.Lobby.searchButton.Press());
@@ -224,6 +227,47 @@ public sealed class OnlineDuelTests
         Assert.True(Run(() => a.Settled(SceneNames.DuelBJLobby), 10, a, b));
         Assert.True(a.Lobby.searchButton.GameObject.ActiveSelf);
         Assert.Equal("", a.Lobby.connectingLabel.Value);
+    }
+
+    [SkippableFact]
+    public async Task PlayersOnTwoInstancesJoinedByRedisPlayTheSameDuel()
+    {
+        var (redis, skip) = await LocalRedis.StartAsync();
+        Skip.If(redis == null, skip);
+        await using var _redis = redis;
+        var (pg, skipPg) = await LocalPostgres.StartAsync();
+        Skip.If(pg == null, skipPg);
+        await using var _pg = pg;
+        var database = await pg.CreateDatabaseAsync();
+        var prefix = "d" + Guid.NewGuid().ToString("N")[..8] + ":";
+        ServerOptions Shared(ServerOptions o) => RoomServerFixture.ManyPlayers(o) with
+        {
+            PostgresConnection = database, RedisConnection = redis!.ConnectionString, RedisPrefix = prefix,
+        };
+        await using var one = await LocalServer.StartAsync(tune: Shared);
+        await using var two = await LocalServer.StartAsync(tune: Shared);
+        var (_, a, b) = await MatchedAsync(serverOfA: one, serverOfB: two);
+        using var _a = a;
+        using var _b = b;
+
+        ToFirstDecision(a, b);
+        var ga = a.Duel!;
+        var gb = b.Duel!;
+        Assert.Equal(Cards(gb.myPlayerHand), Cards(ga.opponentPlayerHand));
+        Assert.Equal(ga.cardDeck.cardDeckList, gb.cardDeck.cardDeckList);
+        b.Do(gb.cardActionChooseUI.StandButton);
+        Assert.True(Run(() => a.PanelShown || a.ResultSettled, 30, a, b), "no turn for A");
+        if (a.PanelShown) a.Do(ga.cardActionChooseUI.StandButton);
+        Assert.True(Run(() => a.ResultSettled && b.ResultSettled, 60, a, b), "no result");
+
+        var (ra, rb) = (ga.resultUI.result!.Value, gb.resultUI.result!.Value);
+        Assert.Equal(ra, DuelJudge.Decide(ga.myPlayerHand!.GetTotalScore(), gb.myPlayerHand!.GetTotalScore()));
+        Assert.Equal(ra switch { DuelJudge.Result.Win => DuelJudge.Result.Lose, DuelJudge.Result.Lose => DuelJudge.Result.Win, _ => DuelJudge.Result.Draw }, rb);
+        Assert.Equal(Cards(gb.myPlayerHand), Cards(ga.opponentPlayerHand));
+        Assert.Equal(Cards(ga.myPlayerHand), Cards(gb.opponentPlayerHand));
+        int Delta(DuelJudge.Result r) => r switch { DuelJudge.Result.Win => BET, DuelJudge.Result.Lose => -BET, _ => 0 };
+        Assert.Equal((1000 + Delta(ra), 500 + Delta(rb)), (a.Medals, b.Medals));
+        Assert.Null(a.Message ?? b.Message);
     }
 
     [Fact]
