@@ -6,8 +6,9 @@ namespace MedalCabinet.Platform.Raylib;
 /// <summary>
 /// A font file mapped read-only rather than read into memory: rasterising touches only the tables and the
 /// outlines of the glyphs drawn, so a large Japanese face costs resident memory only for what the game shows.
+/// Call <see cref="Release"/> once nothing reads it any more.
 /// </summary>
-sealed unsafe class MappedFontFile : MemoryManager<byte>
+public sealed unsafe class MappedFontFile : MemoryManager<byte>
 {
     readonly MemoryMappedFile file;
     readonly MemoryMappedViewAccessor view;
