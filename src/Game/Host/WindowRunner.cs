@@ -72,23 +72,31 @@ public static class WindowRunner
         return code;
     }
 
-    /// <summary>Frames a new scene runs before what its loading left behind is given back.</summary>
+    /// <summary>Frames a new scene runs before the second collection, once its first uploads are done.</summary>
     const int SettleFrames = 3;
 
     /// <summary>
     /// Building a scene leaves tens of megabytes of garbage, much of it large buffers that the collector
-    /// keeps committed (textures and sounds made in code, the first frames' uploads). One compacting
-    /// collection just after a scene opens returns it, while the frame is still the scene's first.
+    /// keeps committed (textures and sounds made in code, then the first frames' uploads). A compacting
+    /// collection before the scene's first frame and another a few frames in return it, so neither the
+    /// loading peak nor the playing size carries it.
     /// </summary>
     static void ReturnLoadingMemory(Engine e, ref Scene? settled, ref long since)
     {
         var scene = e.Scenes.ActiveScene;
         if (ReferenceEquals(scene, settled)) return;
-        if (since < 0) since = e.Time.FrameCount;
-        if (e.Time.FrameCount - since < SettleFrames) return;
+        long frame = e.Time.FrameCount;
+        if (since < 0)
+        {
+            since = frame;
+            Collect();
+        }
+        if (frame - since < SettleFrames) return;
         settled = scene;
         since = -1;
-        // About 20 ms with a 1 000-medal field, once; the window's peak memory drops by some 30 MB.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Collect();
     }
+
+    // About 20 ms each with a 1 000-medal field.
+    static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }
