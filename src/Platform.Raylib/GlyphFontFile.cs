@@ -9,13 +9,13 @@ namespace MedalCabinet.Platform.Raylib;
 /// </summary>
 public sealed class GlyphFontFile
 {
-    readonly byte[] data;
+    readonly ReadOnlyMemory<byte> data;
     readonly int hmtx;
     readonly int numberOfHMetrics;
     readonly int cmapSubtable = -1;
     readonly int cmapFormat;
 
-    public GlyphFontFile(byte[] data)
+    public GlyphFontFile(ReadOnlyMemory<byte> data)
     {
         this.data = data;
         if (data.Length < 12) throw new InvalidDataException("Not a TrueType font: too short.");
@@ -25,8 +25,8 @@ public sealed class GlyphFontFile
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + 16 * i;
-            uint tag = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec, 4));
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8, 4));
+            uint tag = BinaryPrimitives.ReadUInt32BigEndian(data.Span.Slice(rec, 4));
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.Span.Slice(rec + 8, 4));
             switch (tag)
             {
                 case 0x68656164: head = offset; break; // 'head'
@@ -129,7 +129,7 @@ public sealed class GlyphFontFile
         return 0;
     }
 
-    int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at, 2));
-    int S16(int at) => BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(at, 2));
-    uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at, 4));
+    int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.Span.Slice(at, 2));
+    int S16(int at) => BinaryPrimitives.ReadInt16BigEndian(data.Span.Slice(at, 2));
+    uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(data.Span.Slice(at, 4));
 }

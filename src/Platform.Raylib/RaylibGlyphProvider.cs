@@ -37,11 +37,18 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
             Face? face = null;
             if (File.Exists(path))
             {
-                // Pinned once: raylib reads the whole file on every rasterisation call.
-                using var stream = File.OpenRead(path);
-                var pinned = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
-                stream.ReadExactly(pinned);
-                face = new Face(name, loaded.Count, pinned, new GlyphFontFile(pinned));
+                // Mapped, not read: raylib is handed the whole file on every rasterisation call but reads
+                // only the tables and outlines it needs.
+                var mapped = MappedFontFile.Open(path);
+                try
+                {
+                    face = new Face(name, loaded.Count, mapped, new GlyphFontFile(mapped.Memory));
+                }
+                catch
+                {
+                    mapped.Release();
+                    throw;
+                }
                 loaded.Add(face);
             }
             faces[name] = face;
@@ -114,12 +121,17 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
             if (p.IsDirty) p.Upload();
     }
 
-    /// <summary>Frees the atlas textures; call while the window (its GL context) is still open.</summary>
+    /// <summary>Frees the atlas textures and unmaps the fonts (text measures by estimate after); call while the window (its GL context) is still open.</summary>
     public void Dispose()
     {
         foreach (var p in pages) p.Dispose();
         pages.Clear();
         cache.Clear();
+        foreach (var name in faces.Keys.ToArray()) faces[name] = null;
+        foreach (var f in loaded) f.File.Release();
+        loaded.Clear();
+        lastFace = null;
+        lastFaceName = null;
     }
 
     static int BucketFor(float pixelSize)
@@ -202,9 +214,8 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
         int ascentPx = (int)(font.Ascender * scale);
         var ids = cps.ToArray();
         GlyphInfo* glyphs;
-        fixed (byte* data = src.Bytes)
         fixed (int* cp = ids)
-            glyphs = RL.LoadFontData(data, src.Bytes.Length, fontSize, cp, ids.Length, FontType.Default);
+            glyphs = RL.LoadFontData(src.File.Pointer, src.File.Length, fontSize, cp, ids.Length, FontType.Default);
         try
         {
             for (int i = 0; i < ids.Length; i++)
@@ -247,11 +258,11 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
 
     static bool AnyInk(ReadOnlySpan<byte> coverage) => coverage.IndexOfAnyExcept((byte)0) >= 0;
 
-    sealed class Face(string name, int index, byte[] bytes, GlyphFontFile font)
+    sealed class Face(string name, int index, MappedFontFile file, GlyphFontFile font)
     {
         public string Name { get; } = name;
         public int Index { get; } = index;
-        public byte[] Bytes { get; } = bytes;
+        public MappedFontFile File { get; } = file;
         public GlyphFontFile Font { get; } = font;
         public float AscentEm { get; } = (float)font.Ascender / font.UnitsPerEm;
         public float LineHeightEm { get; } = (float)(font.Ascender - font.Descender + font.LineGap) / font.UnitsPerEm;

@@ -8,6 +8,6 @@ static class SoundCache
 {
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> clips = new();
 
-    public static AudioClip Clip(string cue, Func<float[]> render) =>
+    public static AudioClip Clip(string cue, Func<short[]> render) =>
         clips.GetOrAdd(cue, c => new AudioClip(c, render(), 1, Synth.SampleRate));
 }

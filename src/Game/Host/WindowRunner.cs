@@ -15,6 +15,8 @@ public static class WindowRunner
         bool autoEntryApplied = false;
         IAutoplay? autoplayStarted = null;
         var presses = new Queue<PressAction>(options.Presses);
+        Scene? settledScene = null;
+        long sceneSince = -1;
         var hostOptions = new RaylibHostOptions
         {
             Seconds = options.Seconds ?? 0,
@@ -26,6 +28,7 @@ public static class WindowRunner
             BeforeTick = e =>
             {
                 if (e.Time.FrameCount >= 1) clock.MarkInteractive();
+                ReturnLoadingMemory(e, ref settledScene, ref sceneSince);
                 if (!autoEntryApplied && options.AutoEntry is { } n && e.Services.Get<IAutoEntrySwitch>() is { } sw)
                 {
                     sw.EnableAutoEntry(n);
@@ -68,4 +71,32 @@ public static class WindowRunner
         if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, wall.Elapsed.TotalSeconds));
         return code;
     }
+
+    /// <summary>Frames a new scene runs before the second collection, once its first uploads are done.</summary>
+    const int SettleFrames = 3;
+
+    /// <summary>
+    /// Building a scene leaves tens of megabytes of garbage, much of it large buffers that the collector
+    /// keeps committed (textures and sounds made in code, then the first frames' uploads). A compacting
+    /// collection before the scene's first frame and another a few frames in return it, so neither the
+    /// loading peak nor the playing size carries it.
+    /// </summary>
+    static void ReturnLoadingMemory(Engine e, ref Scene? settled, ref long since)
+    {
+        var scene = e.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, settled)) return;
+        long frame = e.Time.FrameCount;
+        if (since < 0)
+        {
+            since = frame;
+            Collect();
+        }
+        if (frame - since < SettleFrames) return;
+        settled = scene;
+        since = -1;
+        Collect();
+    }
+
+    // About 20 ms each with a 1 000-medal field.
+    static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

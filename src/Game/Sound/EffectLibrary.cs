@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Sound;
 
 /// <summary>
 /// Every effect cue by name. Clips are rendered once per process, all together on worker threads the first
-/// time any is asked for, so start-up pays for the longest few rather than the sum.
+/// time any is asked for, so start-up pays for the longest few rather than the sum. They are held as 16-bit
+/// samples, as the music is: half the memory of floats, and the same sound at the card.
 /// </summary>
 public static class EffectLibrary
 {
@@ -71,7 +73,7 @@ public static class EffectLibrary
     ];
 
     static readonly Dictionary<string, int> index = table.Select((e, i) => (e.Cue, i)).ToDictionary(p => p.Cue, p => p.i, StringComparer.Ordinal);
-    static readonly Lazy<float[][]> rendered = new(RenderEverything, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<short[][]> rendered = new(RenderEverything, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static IReadOnlyList<string> Cues { get; } = table.Select(e => e.Cue).Order(StringComparer.Ordinal).ToArray();
 
@@ -95,8 +97,8 @@ public static class EffectLibrary
         });
     }
 
-    /// <summary>The shared, already rendered samples of a cue (warming the whole library on first use).</summary>
-    public static float[] Get(string cue) => rendered.Value[IndexOf(cue)];
+    /// <summary>The shared, already rendered samples of a cue as 16 bits (warming the whole library on first use).</summary>
+    public static short[] Get(string cue) => rendered.Value[IndexOf(cue)];
 
     /// <summary>Renders a cue afresh (the same samples as <see cref="Get"/>).</summary>
     public static float[] Render(string cue) => table[IndexOf(cue)].Render();
@@ -104,14 +106,21 @@ public static class EffectLibrary
     static int IndexOf(string cue) =>
         index.TryGetValue(cue, out var i) ? i : throw new KeyNotFoundException($"no effect cue '{cue}'");
 
-    static float[][] RenderEverything()
+    static short[][] RenderEverything()
     {
         long start = Stopwatch.GetTimestamp();
-        var clips = new float[table.Length][];
+        var clips = new short[table.Length][];
         var order = Partitioner.Create(Enumerable.Range(0, table.Length), EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            i => clips[i] = table[i].Render());
+            i => clips[i] = ToPcm16(table[i].Render()));
         RenderAllMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return clips;
+    }
+
+    static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
+        return pcm;
     }
 }

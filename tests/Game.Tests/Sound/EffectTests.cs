@@ -132,6 +132,6 @@ public sealed class EffectTests
     {
         var fresh = EffectLibrary.Render(cue);
         Assert.Equal(fresh, EffectLibrary.Render(cue));
-        Assert.Equal(fresh, EffectLibrary.Get(cue));
+        Assert.Equal(fresh.Select(AudioClip.ToPcm16), EffectLibrary.Get(cue));
     }
 }
