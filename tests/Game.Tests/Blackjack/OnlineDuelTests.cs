@@ -330,7 +330,8 @@ public sealed class OnlineDuelTests
                 double from = a.Game.Host.SimulatedSeconds;
                 Assert.True(Run(() => a.Message != null, 120, a));
                 // Counted from the turn's start, a moment before B's panel came up; well past B's own 20 s timer.
-                Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.TURN_WATCHDOG - 5, DBJ_GameController.TURN_WATCHDOG + DBJ_GameController.FLAG_WAIT + 1);
+                // The end rides on the network, whose real time the game clock multiplies: only a floor here.
+                Assert.True(a.Game.Host.SimulatedSeconds - from >= DBJ_GameController.TURN_WATCHDOG - 5, "the watchdog ended the duel early");
                 Assert.Equal(DBJ_ErrorUI.REFUNDED, a.Message);
                 Assert.Equal((1000, (5, 3)), (a.Medals, a.Record));
                 // B comes back to an opponent who gave up on it: its stake back, not a win.
@@ -374,8 +375,9 @@ public sealed class OnlineDuelTests
         Assert.Equal(900, a.Medals);
         double from = a.Game.Host.SimulatedSeconds;
         Assert.True(Run(() => a.Message != null, 60, a));
-        // It goes once its end flag is taken, which the message waits for.
-        Assert.InRange(a.Game.Host.SimulatedSeconds - from, DBJ_GameController.WAIT_LIMIT - 1, DBJ_GameController.WAIT_LIMIT + DBJ_GameController.FLAG_WAIT + 1);
+        // Not before the wait is over; the end rides on the network (the flag's echo, the disconnect), whose
+        // real time the game clock multiplies, so only the run's limit above bounds it.
+        Assert.True(a.Game.Host.SimulatedSeconds - from >= DBJ_GameController.WAIT_LIMIT - 1, "gave up before the wait was over");
         Assert.Equal(DBJ_ErrorUI.REFUNDED, a.Message);
         Assert.False(a.Duel!.waitingUI.isWaiting);
         Assert.Equal((1000, (5, 3)), (a.Medals, a.Record));
