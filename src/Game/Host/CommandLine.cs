@@ -23,7 +23,7 @@ public static class CommandLine
           --sheet URL         the version sheet's address (default: on the server given)
           --store URL         the store page an update opens (default: on the server given)
           --online            play online headless too (the window always does)
-          --physics-threads N physics worker threads (default: a quarter of the cores in the window, half headless; 1 for many runs side by side)
+          --physics-threads N physics worker threads (default: a share of the cores; 1 for many runs side by side)
           --help              print this and exit
         """;
 

@@ -19,8 +19,7 @@ public static class GameApp
             Host = host,
             // A seeded run must reproduce itself; the faster solver is for free play.
             DeterministicPhysics = options.DeterministicPhysics ?? options.Seed.HasValue,
-            PhysicsThreads = options.PhysicsThreads > 0 ? options.PhysicsThreads
-                : options.Headless ? Platform.PhysicsWorld.HeadlessThreads(Environment.ProcessorCount) : 0,
+            PhysicsThreads = options.PhysicsThreads,
         });
         engine.Resources.SynchronousLoads = engine.Host.IsHeadless;
         var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();

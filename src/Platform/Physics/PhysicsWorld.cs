@@ -73,9 +73,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public static int DefaultThreads(int cores) => Math.Clamp(cores / 4, 1, 4);
 
-    /// <summary>Half the cores, at most 8: with nothing to draw, a headless run has the machine for the step.</summary>
-    public static int HeadlessThreads(int cores) => Math.Clamp(cores / 2, 1, 8);
-
     /// <summary>Fewer awake bodies than this step on the calling thread alone: waking workers costs more than they save.</summary>
     public int ParallelFromBodies { get; set; } = 200;
 
