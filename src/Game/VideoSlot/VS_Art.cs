@@ -56,9 +56,9 @@ public static class VS_Art
         float nz = MathF.Sqrt(MathF.Max(0, 1 - d * d));
         float diffuse = MathF.Max(0, -dx * 0.45f - dy * 0.55f + nz * 0.7f);
         var c = Color.Lerp(dark, light, diffuse);
-        float spec = MathF.Pow(MathF.Max(0, diffuse), 24);
+        float specular = MathF.Pow(MathF.Max(0, diffuse), 24);
         float rimDark = Smooth(0.85f, 1f, d) * 0.25f;
-        c = Add(c, spec * 0.85f - rimDark);
+        c = Add(c, specular * 0.85f - rimDark);
         return c with { A = 1 - Smooth(0.93f, 1f, d) };
     }
 
