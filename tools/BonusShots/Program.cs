@@ -7,6 +7,7 @@ using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 using MedalCabinet.Platform.Raylib;
+using MedalCabinet.Tools;
 using static MedalCabinet.Game.Jackpot.TreasureChanceController;
 using static MedalCabinet.Game.Slot.SlotBonusPizza;
 
@@ -40,30 +41,7 @@ foreach (var (name, steps, script) in new (string, int[], Func<Engine, IEnumerat
         p.payoutMedal = 0;
         p.payoutBall = 0;
         p.payoutChip = 0;
-        var waits = new Stack<IEnumerator>();
-        waits.Push(script(engine));
-        double until = 0;
-        Func<bool>? when = null;
-        while (waits.Count > 0)
-        {
-            host.Frame(engine);
-            double now = engine.Time.TimeAsDouble;
-            if (now < until || (when != null && !when())) continue;
-            when = null;
-            var top = waits.Peek();
-            if (!top.MoveNext()) { waits.Pop(); continue; }
-            switch (top.Current)
-            {
-                case double s: until = now + s; break;
-                case Func<bool> f: when = f; break;
-                case string shot:
-                    host.SaveScreenshot(Path.Combine(outDir, shot + ".png"));
-                    Console.WriteLine(shot);
-                    break;
-                case IEnumerator inner: waits.Push(inner); break;
-                default: throw new InvalidOperationException($"unknown step {top.Current}");
-            }
-        }
+        ShotScript.Run(host, engine, script(engine), outDir);
     }
     finally
     {

@@ -5,6 +5,7 @@ using MedalCabinet.Game.Jackpot;
 using MedalCabinet.Game.Records;
 using MedalCabinet.Platform;
 using MedalCabinet.Platform.Raylib;
+using MedalCabinet.Tools;
 using static MedalCabinet.Game.Jackpot.JPC_Pocket;
 
 // Screenshots of the jackpot chances in a window (run under Xvfb): COMET's rounds and a King jackpot
@@ -33,32 +34,7 @@ foreach (var (type, script) in new (int, Func<Engine, RaylibHost, IEnumerator>)[
         p.jpcBetValue = 12;
         engine.Scenes.LoadScene(SceneNames.PusherGame);
         var run = script(engine, host);
-        var waits = new Stack<IEnumerator>();
-        waits.Push(run);
-        double until = 0;
-        Func<bool>? when = null;
-        while (waits.Count > 0)
-        {
-            host.Frame(engine);
-            double now = engine.Time.TimeAsDouble;
-            if (now < until || (when != null && !when())) continue;
-            when = null;
-            var top = waits.Peek();
-            if (!top.MoveNext()) { waits.Pop(); continue; }
-            switch (top.Current)
-            {
-                case double s: until = now + s; break;
-                case int s: until = now + s; break;
-                case Func<bool> f: when = f; break;
-                case string name:
-                    host.SaveScreenshot(Path.Combine(outDir, name + ".png"));
-                    Console.WriteLine(name);
-                    break;
-                // A nested step list (putting the ball into a pocket) runs before the one that yielded it.
-                case IEnumerator inner: waits.Push(inner); break;
-                default: throw new InvalidOperationException($"unknown step {top.Current}");
-            }
-        }
+        ShotScript.Run(host, engine, run, outDir);
     }
     finally
     {

@@ -8,6 +8,7 @@ using MedalCabinet.Game.Records;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 using MedalCabinet.Platform.Raylib;
+using MedalCabinet.Tools;
 
 // Screenshots of the croon chance in a window (run under Xvfb): the gauge on the field, the first field
 // with the ball rolling, the second field's labels, and in the ultimate mode its display, its second
@@ -28,30 +29,7 @@ foreach (var (name, setUp, script) in new (string, Action<PusherData>, Func<Engi
         SaveLoadManager.I.myData.enabledHelpShow = false;
         setUp(SaveLoadManager.I.pusherData);
         engine.Scenes.LoadScene(SceneNames.PusherGame);
-        var waits = new Stack<IEnumerator>();
-        waits.Push(script(engine));
-        double until = 0;
-        Func<bool>? when = null;
-        while (waits.Count > 0)
-        {
-            host.Frame(engine);
-            double now = engine.Time.TimeAsDouble;
-            if (now < until || (when != null && !when())) continue;
-            when = null;
-            var top = waits.Peek();
-            if (!top.MoveNext()) { waits.Pop(); continue; }
-            switch (top.Current)
-            {
-                case double s: until = now + s; break;
-                case Func<bool> f: when = f; break;
-                case string shot:
-                    host.SaveScreenshot(Path.Combine(outDir, shot + ".png"));
-                    Console.WriteLine(shot);
-                    break;
-                case IEnumerator inner: waits.Push(inner); break;
-                default: throw new InvalidOperationException($"unknown step {top.Current}");
-            }
-        }
+        ShotScript.Run(host, engine, script(engine), outDir);
     }
     finally
     {

@@ -6,6 +6,7 @@ using MedalCabinet.Game.Records;
 using MedalCabinet.Game.VideoSlot;
 using MedalCabinet.Platform;
 using MedalCabinet.Platform.Raylib;
+using MedalCabinet.Tools;
 using FeatureType = MedalCabinet.Game.VideoSlot.VS_SlotField.FeatureType;
 
 // Screenshots of the video slot in a window (run under Xvfb): a spin, a Scatter reach, each feature, a big
@@ -24,30 +25,7 @@ try
     SaveLoadManager.I.myData.enabledHelpShow = false;
     SaveLoadManager.I.myData.haveMedal = 250_000;
     engine.Scenes.LoadScene(SceneNames.VideoSlot);
-    var waits = new Stack<IEnumerator>();
-    waits.Push(Script(engine, ads));
-    double until = 0;
-    Func<bool>? when = null;
-    while (waits.Count > 0)
-    {
-        host.Frame(engine);
-        double now = engine.Time.UnscaledTimeAsDouble;
-        if (now < until || (when != null && !when())) continue;
-        when = null;
-        var top = waits.Peek();
-        if (!top.MoveNext()) { waits.Pop(); continue; }
-        switch (top.Current)
-        {
-            case double s: until = now + s; break;
-            case Func<bool> f: when = f; break;
-            case string name:
-                host.SaveScreenshot(Path.Combine(outDir, name + ".png"));
-                Console.WriteLine(name);
-                break;
-            case IEnumerator inner: waits.Push(inner); break;
-            default: throw new InvalidOperationException($"unknown step {top.Current}");
-        }
-    }
+    ShotScript.Run(host, engine, Script(engine, ads), outDir, unscaledTime: true);
 }
 finally
 {
