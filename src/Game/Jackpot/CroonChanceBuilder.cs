@@ -4,6 +4,7 @@ using MedalCabinet.Game.Pusher;
 using MedalCabinet.Game.Slot;
 using MedalCabinet.Platform;
 using static MedalCabinet.Game.Jackpot.CroonChanceController;
+using static MedalCabinet.Game.Jackpot.JPC_RingBuilder;
 
 namespace MedalCabinet.Game.Jackpot;
 
@@ -326,38 +327,5 @@ public static class CroonChanceBuilder
             }
         tex.Apply();
         return tex;
-    }
-
-    static Vector3 Radial(float a, float r, float y) => new(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
-
-    static GameObject Part(string name, Transform parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
-
-    static void AddBox(GameObject go, Vector3 size, float friction)
-    {
-        var c = go.AddComponent<BoxCollider>();
-        c.Size = size;
-        c.Friction = friction;
-    }
-
-    static void AddCylinder(GameObject go, float radius, float height, float friction)
-    {
-        var c = go.AddComponent<CylinderCollider>();
-        c.Radius = radius;
-        c.Height = height;
-        c.Friction = friction;
-    }
-
-    static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name, parent);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
     }
 }

@@ -310,7 +310,7 @@ public static class JPC_RingBuilder
     }
 
     /// <summary>A point in the ring's plane at angle <paramref name="a"/> (radians from +z toward +x).</summary>
-    static Vector3 Radial(float a, float r, float y) => new(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
+    internal static Vector3 Radial(float a, float r, float y) => new(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
 
     /// <summary>Hues running up the texture, so scrolling it makes the colours flow.</summary>
     static Texture RainbowTexture()
@@ -393,21 +393,21 @@ public static class JPC_RingBuilder
         return new Mesh("JPC_Band", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
     }
 
-    static GameObject Part(string name, Transform parent, Vector3 localPosition)
+    internal static GameObject Part(string name, Transform parent, Vector3 localPosition)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = localPosition;
         return go;
     }
 
-    static void AddBox(GameObject go, Vector3 size, float friction)
+    internal static void AddBox(GameObject go, Vector3 size, float friction)
     {
         var c = go.AddComponent<BoxCollider>();
         c.Size = size;
         c.Friction = friction;
     }
 
-    static void AddCylinder(GameObject go, float radius, float height, float friction)
+    internal static void AddCylinder(GameObject go, float radius, float height, float friction)
     {
         var c = go.AddComponent<CylinderCollider>();
         c.Radius = radius;
@@ -415,7 +415,7 @@ public static class JPC_RingBuilder
         c.Friction = friction;
     }
 
-    static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)
+    internal static GameObject Visual(string name, Transform parent, Mesh mesh, Material material)
     {
         var go = new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
