@@ -6,14 +6,6 @@ using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Online;
 
-/// <summary>What a transfer call ended in, as the windows tell the player.</summary>
-public enum TransferOutcome { Ok, UnknownCode, TooManyTries, BadCode, NotSignedIn, Refused, Unreachable }
-
-public sealed record TransferAnswer(TransferOutcome Outcome, JsonObject? Body = null, string? Detail = null)
-{
-    public bool Ok => Outcome == TransferOutcome.Ok;
-}
-
 /// <summary>
 /// The service's transfer calls: issue a code for the signed-in player's records, check what a code
 /// leads to, and claim it. Never throws; every call ends within the time-out and off the main loop.

@@ -5,9 +5,6 @@ using MedalCabinet.Platform;
 
 namespace MedalCabinet.Game.Records;
 
-/// <summary>The four records as they arrive from another machine, each checked whole.</summary>
-public sealed record TransferredRecords(MyData MyData, PusherData PusherData, FieldData FieldData, OptionData OptionData);
-
 /// <summary>
 /// Moving the player's records between machines: the four records packed as the save files hold them,
 /// checked on arrival exactly as a save file is when it loads, and written over this machine's records

@@ -166,22 +166,3 @@ public sealed class WW_BettingUI : MonoBehaviour
         return new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
     }
 }
-
-/// <summary>Turns presses on a betting panel into the panel's tap and release.</summary>
-public sealed class WW_PanelPress : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
-{
-    public WW_BettingUI bettingUI = null!;
-    public int panelNo;
-
-    public void OnPointerDown(PointerEventData e) => bettingUI.PanelTap(panelNo);
-    public void OnPointerUp(PointerEventData e) => bettingUI.PanelTapExit();
-    public void OnPointerExit(PointerEventData e) => bettingUI.PanelTapExit();
-}
-
-/// <summary>Turns a press on a swipe area into the wheel's area tap.</summary>
-public sealed class WW_SwipeArea : MonoBehaviour, IPointerDownHandler
-{
-    public WheelRotator rotator = null!;
-
-    public void OnPointerDown(PointerEventData e) => rotator.AreaTap(e.Position);
-}

@@ -2,16 +2,6 @@ using System.Text.Json.Nodes;
 
 namespace MedalCabinet.Server.Rooms;
 
-/// <summary>A player's seat in a room; the connection is the player's identity for everything it sends.</summary>
-public sealed class Seat
-{
-    public int Actor { get; set; }
-    public string ConnectionId { get; set; } = "";
-    public string UserId { get; set; } = "";
-    public string NickName { get; set; } = "";
-    public JsonObject Properties { get; set; } = [];
-}
-
 /// <summary>
 /// One room as the service keeps it (in memory, or as a JSON document in Redis when instances share
 /// rooms). Changed only through <see cref="IRoomStore.UpdateAsync"/>, one change at a time.

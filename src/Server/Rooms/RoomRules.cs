@@ -4,9 +4,6 @@ using System.Text.Json.Nodes;
 
 namespace MedalCabinet.Server.Rooms;
 
-/// <summary>What the room holds at the moment a message is judged: the same view on the server and on a receiving client.</summary>
-public sealed record RoomView(int Turn, int MasterActor, IReadOnlyList<int> Actors, JsonObject Properties, int LastDeckTurn);
-
 /// <summary>
 /// The duel's wire vocabulary and what each peer may say with it. The server refuses anything else;
 /// a receiving client runs the same checks, so a message that slipped past one side is still dropped.
