@@ -17,7 +17,8 @@ namespace MedalCabinet.Bench;
 /// pusher table (a medal seen pressed into the table's top, or into the floor under the table's edge, is counted
 /// apart and fails only if it is still there 5 s later); at the end, that every medal is accounted for. Each
 /// medal counts once per place it should not be. With DATADIR the field is saved there, so
-/// the window can show it (`--data-dir DATADIR`). Exit code 1 when a check failed.
+/// the window can show it (`--data-dir DATADIR`, at the 60 fps setting). Physics settings to try go in PILE_KNOBS
+/// (as `pileprofile` takes them, e.g. "sub=3 iter=2"). Exit code 1 when a check failed.
 /// </summary>
 public static class PileCheck
 {
@@ -49,6 +50,8 @@ public static class PileCheck
         using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
         engine.Scenes.LoadScene(SceneNames.PusherGame);
         var host = new HeadlessHost(engine);
+        host.Frame();
+        PhysicsKnobs.Apply(engine, (Environment.GetEnvironmentVariable("PILE_KNOBS") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries));
         PileFill.Prepare(engine, host, target, live: true);
         var save = SaveLoadManager.I;
         var pool = ObjectPooling.I;
@@ -196,6 +199,9 @@ public static class PileFill
     {
         host.RunFor(1);
         SaveLoadManager.I.pusherData.payoutMedal = 0;
+        // A saved field opens in the window at the top frame-rate setting (60), as its measurements assume.
+        SaveLoadManager.I.optionData.frameRate = 4;
+        SaveLoadManager.I.SaveOptionData();
         Build(host, medals);
         if (!live) return;
         SaveLoadManager.I.myData.HaveMedal = 1_000_000;

@@ -31,27 +31,12 @@ public static class PileProfile
             using var engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
             engine.Scenes.LoadScene(SceneNames.PusherGame);
             var host = new HeadlessHost(engine);
+            host.Frame();
+            PhysicsKnobs.Apply(engine, args.Skip(4));
             PileFill.Prepare(engine, host, target, live);
             var save = SaveLoadManager.I;
             var pool = ObjectPooling.I;
             var world = engine.Physics.Jitter;
-            // Knobs to try settings on the same pile: ccd=SPEED, sub=N, iter=N, relax=N.
-            foreach (var a in args.Skip(4))
-            {
-                var kv = a.Split('=');
-                float v = float.Parse(kv[1], inv);
-                switch (kv[0])
-                {
-                    case "ccd": engine.Physics.ContinuousCollisionMinSpeed = v; break;
-                    case "sub": engine.Physics.SubstepCount = (int)v; break;
-                    case "iter": engine.Physics.SolverIterations = (int)v; break;
-                    case "relax": engine.Physics.RelaxationIterations = (int)v; break;
-                    case "cool": engine.Physics.ContinuousCollisionCooldownSteps = (int)v; break;
-                    case "lin": engine.Physics.ContinuousCollisionLinearOnly = v != 0; break;
-                    case "pass": engine.Physics.ContinuousCollisionPasses = (int)v; break;
-                    case "travel": engine.Physics.ContinuousCollisionTravel = v; break;
-                }
-            }
             var sums = new double[world.DebugTimings.Length];
             double stepSum = 0, wstepSum = 0;
             var lastPos = new Dictionary<ObjectPooling.PusherObject, Vector3>();
@@ -141,5 +126,32 @@ sealed class PairCounter : Jitter2.Collision.IBroadPhaseFilter
         else if (other == MotionType.Static) Interlocked.Increment(ref DS);
         else Interlocked.Increment(ref DK);
         return true;
+    }
+}
+
+/// <summary>Physics settings to try on the pusher scene from the command line: ccd=SPEED, sub=N, iter=N and so on.</summary>
+static class PhysicsKnobs
+{
+    public static void Apply(Engine engine, IEnumerable<string> args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var a in args)
+        {
+            var kv = a.Split('=');
+            if (kv.Length != 2) continue;
+            float v = float.Parse(kv[1], inv);
+            switch (kv[0])
+            {
+                case "ccd": engine.Physics.ContinuousCollisionMinSpeed = v; break;
+                case "sub": engine.Physics.SubstepCount = (int)v; break;
+                case "iter": engine.Physics.SolverIterations = (int)v; break;
+                case "relax": engine.Physics.RelaxationIterations = (int)v; break;
+                case "cool": engine.Physics.ContinuousCollisionCooldownSteps = (int)v; break;
+                case "lin": engine.Physics.ContinuousCollisionLinearOnly = v != 0; break;
+                case "pass": engine.Physics.ContinuousCollisionPasses = (int)v; break;
+                case "travel": engine.Physics.ContinuousCollisionTravel = v; break;
+                default: throw new ArgumentException("unknown setting " + kv[0]);
+            }
+        }
     }
 }

@@ -17,6 +17,8 @@ public static class WindowRunner
         var presses = new Queue<PressAction>(options.Presses);
         Scene? settledScene = null;
         long sceneSince = -1;
+        var frameTimes = new WindowFrameTimes();
+        RaylibHost? hostRef = null;
         var hostOptions = new RaylibHostOptions
         {
             Seconds = options.Seconds ?? 0,
@@ -28,6 +30,7 @@ public static class WindowRunner
             BeforeTick = e =>
             {
                 if (e.Time.FrameCount >= 1) clock.MarkInteractive();
+                if (hostRef != null) frameTimes.Add(e, hostRef.LastTimings);
                 ReturnLoadingMemory(e, ref settledScene, ref sceneSince);
                 if (!autoEntryApplied && options.AutoEntry is { } n && e.Services.Get<IAutoEntrySwitch>() is { } sw)
                 {
@@ -60,6 +63,7 @@ public static class WindowRunner
             return 2;
         }
         using var host = opened;
+        hostRef = host;
         var audio = new RaylibAudioDevice();
         if (!audio.IsAvailable) Console.Error.WriteLine("MedalCabinet: no sound device: the game runs silent");
         using var engine = GameApp.Create(options with { DataDir = dataDir }, audio, host, clock);
@@ -68,7 +72,12 @@ public static class WindowRunner
         host.Attach(engine);
         GameApp.StartFirstScene(engine, options);
         int code = host.Run(engine);
-        if (options.ReportFile != null) RunReport.Write(options.ReportFile, RunReport.Build(engine, wall.Elapsed.TotalSeconds));
+        if (options.ReportFile != null)
+        {
+            var report = RunReport.Build(engine, wall.Elapsed.TotalSeconds);
+            report["window"] = frameTimes.Report(host.GlRenderer);
+            RunReport.Write(options.ReportFile, report);
+        }
         return code;
     }
 

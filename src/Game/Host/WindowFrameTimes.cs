@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using MedalCabinet.Platform;
+using MedalCabinet.Platform.Raylib;
+
+namespace MedalCabinet.Game.Host;
+
+/// <summary>
+/// The window's frame timings over a run, for the report: frames a second and the median of each part of a
+/// frame, leaving out each scene's first second (shader compiles, uploads, the loading collections).
+/// </summary>
+public sealed class WindowFrameTimes
+{
+    readonly List<double> total = new(), tick = new(), render3D = new(), ui = new(), present = new();
+    Scene? scene;
+    long sceneFrom;
+    long timedSince;
+    int timedFrames;
+    int targetFps;
+
+    public void Add(Engine engine, in FrameTimings t)
+    {
+        var active = engine.Scenes.ActiveScene;
+        if (!ReferenceEquals(active, scene))
+        {
+            scene = active;
+            sceneFrom = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (Stopwatch.GetElapsedTime(sceneFrom).TotalSeconds < 1) return;
+        if (timedFrames++ == 0) timedSince = Stopwatch.GetTimestamp();
+        targetFps = engine.Time.TargetFrameRate;
+        total.Add(t.TotalMs);
+        tick.Add(t.TickMs);
+        render3D.Add(t.Render3DMs);
+        ui.Add(t.UiMs);
+        present.Add(t.PresentMs);
+    }
+
+    public JsonObject Report(string renderer)
+    {
+        double seconds = timedFrames > 1 ? Stopwatch.GetElapsedTime(timedSince).TotalSeconds : 0;
+        return new JsonObject
+        {
+            ["renderer"] = renderer,
+            ["framesTimed"] = timedFrames,
+            ["targetFps"] = targetFps,
+            ["fps"] = seconds > 0 ? Math.Round((timedFrames - 1) / seconds, 1) : 0,
+            ["frameMsMedian"] = Median(total),
+            ["tickMsMedian"] = Median(tick),
+            ["render3DMsMedian"] = Median(render3D),
+            ["uiMsMedian"] = Median(ui),
+            ["presentMsMedian"] = Median(present),
+        };
+    }
+
+    static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return Math.Round(sorted[sorted.Length / 2], 2);
+    }
+}
