@@ -37,7 +37,40 @@ public sealed class CabinetKeeper : MonoBehaviour
     GameCounters? counters;
     int corrected;
 
-    protected override void Start() => counters = Engine.Services.Get<GameCounters>();
+    protected override void Start()
+    {
+        counters = Engine.Services.Get<GameCounters>();
+        Engine.Physics.SubstepDone += HoldAtWalls;
+    }
+
+    protected override void OnDestroy() => Engine.Physics.SubstepDone -= HoldAtWalls;
+
+    /// <summary>
+    /// Between a step's substeps as well: a full pile presses a medal standing against a wall a long way into
+    /// it within one step, and a hold only before the step would leave it showing there.
+    /// </summary>
+    void HoldAtWalls()
+    {
+        var pool = ObjectPooling.I;
+        if (pool == null) return;
+        HoldAtWalls(pool.medalObjList);
+        HoldAtWalls(pool.chipObjList);
+    }
+
+    void HoldAtWalls(List<ObjectPooling.PusherObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.myObj.ActiveSelf) continue;
+            var p = o.myBody.Position;
+            if (MathF.Abs(p.X) <= OUTERMOST_CENTRE_X || MathF.Abs(p.X) >= OUTERMOST_CENTRE_X + 0.4f || !BesideWall(p)) continue;
+            o.myBody.Position = p with { X = MathF.CopySign(OUTERMOST_CENTRE_X, p.X) };
+            var v = o.myBody.Velocity;
+            if (v.X * p.X > 0) o.myBody.Velocity = v with { X = 0 };
+            corrected++;
+        }
+    }
 
     protected override void FixedUpdate()
     {

@@ -44,4 +44,24 @@ public sealed class CabinetKeeperTests
         }
         else Assert.True(gone || p.Y < CabinetKeeper.LOWEST_CENTRE_Y - 0.03f, $"{place}: {p} was held up");
     }
+
+    // A pile leaning on a medal that stands against a wall presses it in during the step itself; it is held at
+    // the wall between the substeps too, so after no step does it show inside the wall.
+    [Fact]
+    public void AMedalPressedIntoAWallThroughTheStepIsHeldAtIt()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.5);
+        float x = CabinetKeeper.OUTERMOST_CENTRE_X - 0.01f;
+        var medal = ObjectPooling.I.CreateMedal(new Vector3(x, 0.3f, -1.5f), MathUtil.Euler(0, 0, 90));
+        float outermost = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            medal.Velocity = medal.Velocity with { X = 2.5f };
+            game.For(1 / 60.0);
+            outermost = MathF.Max(outermost, medal.Transform.Position.X);
+        }
+        Assert.True(medal.GameObject.ActiveSelf);
+        Assert.True(outermost <= CabinetKeeper.OUTERMOST_CENTRE_X + 0.005f, $"the medal showed at x = {outermost}");
+    }
 }
