@@ -62,7 +62,7 @@ public sealed class CabinetKeeper : MonoBehaviour
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
-            if (!o.myObj.ActiveSelf) continue;
+            if (!o.myObj.ActiveSelf || o.myBody.IsKinematic) continue;
             var p = o.myBody.Position;
             if (MathF.Abs(p.X) <= OUTERMOST_CENTRE_X || MathF.Abs(p.X) >= OUTERMOST_CENTRE_X + 0.4f || !BesideWall(p)) continue;
             o.myBody.Position = p with { X = MathF.CopySign(OUTERMOST_CENTRE_X, p.X) };
@@ -88,7 +88,8 @@ public sealed class CabinetKeeper : MonoBehaviour
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
-            if (!o.myObj.ActiveSelf) continue;
+            // A chance holds the field still as kinematic pieces: a speed given to one would carry it off.
+            if (!o.myObj.ActiveSelf || o.myBody.IsKinematic) continue;
             var p = o.myTransform.Position;
             var q = p;
             var v = o.myBody.Velocity;

@@ -64,4 +64,19 @@ public sealed class CabinetKeeperTests
         Assert.True(medal.GameObject.ActiveSelf);
         Assert.True(outermost <= CabinetKeeper.OUTERMOST_CENTRE_X + 0.005f, $"the medal showed at x = {outermost}");
     }
+
+    // A chance holds the field still by making its pieces kinematic: the keeper leaves them be. It once gave a
+    // slightly sunk one its surfacing speed, and a kinematic medal keeps a speed: it rose out of the pile into
+    // the air for as long as the chance lasted.
+    [Fact]
+    public void AHeldFieldIsLeftWhereItIs()
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.5);
+        var start = new Vector3(0.3f, (CabinetKeeper.SINKING_CENTRE_Y + CabinetKeeper.LOWEST_CENTRE_Y) / 2, -1.2f);
+        var medal = ObjectPooling.I.CreateMedal(start, Quaternion.Identity);
+        medal.IsKinematic = true;
+        game.For(1.0);
+        Assert.True(Vector3.Distance(start, medal.Transform.Position) < 0.001f, $"a held medal moved to {medal.Transform.Position}");
+    }
 }
