@@ -150,6 +150,7 @@ static class PhysicsKnobs
                 case "lin": engine.Physics.ContinuousCollisionLinearOnly = v != 0; break;
                 case "pass": engine.Physics.ContinuousCollisionPasses = (int)v; break;
                 case "travel": engine.Physics.ContinuousCollisionTravel = v; break;
+                case "coherent": engine.Physics.CoherentPairs = v != 0; break;
                 default: throw new ArgumentException("unknown setting " + kv[0]);
             }
         }

@@ -32,6 +32,10 @@ public class PusherBench
     [Params(false, true)]
     public bool Live { get; set; }
 
+    /// <summary>Pairs lying still are not tested again (the window's setting), or every pair is tested every step.</summary>
+    [Params(true, false)]
+    public bool CoherentPairs { get; set; }
+
     /// <summary>The repeatable solver of seeded headless runs (about twice the cost).</summary>
     [Params(false)]
     public bool Deterministic { get; set; }
@@ -44,6 +48,7 @@ public class PusherBench
         engine = GameApp.Create(options, new NullAudioDevice(), new NullAppHost());
         engine.Scenes.LoadScene(SceneNames.PusherGame);
         host = new HeadlessHost(engine);
+        engine.Physics.CoherentPairs = CoherentPairs;
         PileFill.Prepare(engine, host, Medals, Live);
         if (Live) host.RunFor(1);
         Console.WriteLine($"// {ObjectPooling.I.ActiveMedals} medals on the field after settling");

@@ -28,6 +28,11 @@ internal sealed class PhysicsBody
     public bool CcdOn;
     public int CcdQuietSteps;
 
+    // The last step in which a pair of this body's changed its relative pose (written by the narrow phase's
+    // workers), and whether that was the step before this one (a snapshot taken before the step).
+    public long PairMovedStep = -1;
+    public bool PairsUnsettled = true;
+
     // Collision-enter watching, only for objects whose behaviours override OnCollisionEnter.
     public bool WantsCollision;
     int componentStamp = -1;

@@ -223,6 +223,35 @@ public sealed partial class PhysicsWorld : IDisposable
 
     bool anyLayerIgnored;
 
+    readonly PairPoseCache pairPoses = new();
+    long pairStep;
+    bool coherentPairs = true;
+    bool coherentNow;
+
+    /// <summary>A body whose contacts Jitter dropped or must rebuild (its motion or shapes changed) has all its pairs tested again.</summary>
+    internal void Unsettle(PhysicsBody h)
+    {
+        h.PairMovedStep = pairStep;
+        h.PairsUnsettled = true;
+    }
+
+    /// <summary>
+    /// Pairs whose relative pose has not changed since their last exact test are not tested again (for up to
+    /// <see cref="PairPoseCache.MaxAgeSteps"/> steps): their contacts carry on as Jitter keeps them, and a pair
+    /// apart stays apart. Medals lying still, or riding the table together, are most of a pile's pairs.
+    /// Not in <see cref="Deterministic"/> mode: there every pair is tested every step (skipping pairs made a
+    /// repeatable run differ from one process to the next).
+    /// </summary>
+    public bool CoherentPairs
+    {
+        get => coherentPairs;
+        set
+        {
+            coherentPairs = value;
+            if (!value) pairPoses.Clear();
+        }
+    }
+
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
 
     internal bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
@@ -239,11 +268,15 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             // Continuous collision asks this too, about shapes that may meet later in the step.
-            if (a is CylinderShape ca0 && b is CylinderShape cb0 && !a.RigidBody.EnableCcd && !b.RigidBody.EnableCcd && CylindersApart(ca0, cb0))
+            bool ccd = a.RigidBody.EnableCcd || b.RigidBody.EnableCcd;
+            if (a is CylinderShape ca0 && b is CylinderShape cb0 && !ccd && CylindersApart(ca0, cb0))
                 return false;
-            if (!owner.anyLayerIgnored) return true;
-            if (!owner.shapeOwners.TryGetValue(a.ShapeId, out var ca) || !owner.shapeOwners.TryGetValue(b.ShapeId, out var cb)) return true;
-            return owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+            if (owner.anyLayerIgnored)
+            {
+                if (!owner.shapeOwners.TryGetValue(a.ShapeId, out var ca) || !owner.shapeOwners.TryGetValue(b.ShapeId, out var cb)) return true;
+                if (!owner.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+            }
+            return ccd || !owner.coherentNow || owner.pairPoses.NeedsTest(a, b, owner.pairStep);
         }
     }
 
@@ -543,6 +576,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var s in c.shapes) h.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         c.live = true;
+        Unsettle(h);
         h.ApplyMaterial();
         h.MeasureExtents();
         MarkMassDirty(h);
@@ -554,6 +588,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!world.IsDisposed)
             foreach (var s in c.shapes) h.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         c.live = false;
+        Unsettle(h);
         h.ApplyMaterial();
         h.MeasureExtents();
         MarkMassDirty(h);
@@ -593,6 +628,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void SetMotion(PhysicsBody h, MotionType m)
     {
         if (h.Motion == m || world.IsDisposed) return;
+        Unsettle(h);
         h.Body.MotionType = m;
         h.Motion = m;
         if (m == MotionType.Dynamic) MarkMassDirty(h);
@@ -620,6 +656,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         FlushPending();
+        pairStep++;
+        if (pairStep % PairPoseCache.MaxAgeSteps == 0) pairPoses.Prune(pairStep);
+        coherentNow = coherentPairs && world.SolveMode != SolveMode.Deterministic;
         SyncBodies(dt);
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -658,6 +697,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var h = bodies[i];
             var rb = h.Owner;
+            h.PairsUnsettled = h.PairMovedStep >= pairStep - 1;
             if (rb != null)
             {
                 bool active = h.Object.ActiveInHierarchy;
@@ -706,6 +746,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Teleport(PhysicsBody h)
     {
+        Unsettle(h);
         h.Body.Position = h.Transform.Position.ToJ();
         h.Body.Orientation = h.Transform.Rotation.ToJ();
         h.SyncedVersion = h.Transform.Version;
