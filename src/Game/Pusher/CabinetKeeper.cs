@@ -34,6 +34,12 @@ public sealed class CabinetKeeper : MonoBehaviour
     /// <summary>Pieces this close to the front edge or a side hole may be tipping over it, and are left alone.</summary>
     const float EDGE_MARGIN = FieldPieces.MEDAL_RADIUS + 0.02f;
 
+    /// <summary>A piece's centre this far under the table's top, over the table, is inside it: it is set back on top.</summary>
+    public const float INSIDE_TABLE_DEPTH = 0.05f;
+
+    /// <summary>The pusher table, whose inside no piece may stay in.</summary>
+    public Rigidbody? table;
+
     GameCounters? counters;
     int corrected;
 
@@ -106,14 +112,30 @@ public sealed class CabinetKeeper : MonoBehaviour
                 o.myBody.Velocity = v;
                 corrected++;
             }
+            bool lifted = table != null && InsideTable(p, table.Position);
+            if (lifted) q.Y = table!.Position.Y + PusherSceneBuilder.PUSHER_TOP / 2 + FieldPieces.MEDAL_HEIGHT;
             if (q == p) continue;
             o.myTransform.Position = q;
             v = o.myBody.Velocity;
-            if (q.Y != p.Y && v.Y < 0) v.Y = 0;
+            if (q.Y != p.Y && (v.Y < 0 || lifted)) v.Y = 0;
             if (q.X != p.X && v.X * p.X > 0) v.X = 0;
             o.myBody.Velocity = v;
             corrected++;
         }
+    }
+
+    /// <summary>
+    /// Whether a piece's centre is inside the pusher table (centred at <paramref name="table"/>): under its top and
+    /// over its footprint, a piece's width in from its sides, front and back. A pile's weight, or the scraper and
+    /// the back wall squeezing a medal as the table moves, can press one in, and from deep inside nothing brings it back.
+    /// </summary>
+    public static bool InsideTable(Vector3 p, Vector3 table)
+    {
+        var local = p - table;
+        return MathF.Abs(local.X) < PusherSceneBuilder.FIELD_HALF_WIDTH - 0.1f &&
+               MathF.Abs(local.Z) < PusherSceneBuilder.PUSHER_DEPTH / 2 - 0.05f &&
+               local.Y < PusherSceneBuilder.PUSHER_TOP / 2 - INSIDE_TABLE_DEPTH &&
+               p.Y > -PusherSceneBuilder.TABLE_FLOOR_DEPTH - 0.1f;
     }
 
     /// <summary>Whether a piece's centre is over solid floor, clear of the front edge and the side holes.</summary>

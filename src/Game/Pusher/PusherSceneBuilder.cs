@@ -59,7 +59,7 @@ public static class PusherSceneBuilder
         pusherMover.cameraMover = cameraMover;
         pusherMover.myBody = pusherBody;
 
-        new GameObject("CabinetKeeper", root.Transform).AddComponent<CabinetKeeper>();
+        new GameObject("CabinetKeeper", root.Transform).AddComponent<CabinetKeeper>().table = pusherBody;
         var fieldObj = new GameObject("FieldObject", root.Transform);
         var field = fieldObj.AddComponent<FieldObject>();
         field.pusherMover = pusherMover;

@@ -79,4 +79,22 @@ public sealed class CabinetKeeperTests
         game.For(1.0);
         Assert.True(Vector3.Distance(start, medal.Transform.Position) < 0.001f, $"a held medal moved to {medal.Transform.Position}");
     }
+
+    // A medal pressed deep into the pusher table (or under it, where the table reaches into the floor) is set
+    // back on the table's top; from inside, nothing else brings it out.
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.6f)]
+    public void AMedalInsideThePusherTableIsSetBackOnTop(float depth)
+    {
+        using var game = TestGame.Start(SceneNames.PusherGame);
+        game.For(0.5);
+        var table = game.Engine.FindObject("Pusher")!.GetComponent<Rigidbody>()!;
+        float top = table.Position.Y + PusherSceneBuilder.PUSHER_TOP / 2;
+        var medal = ObjectPooling.I.CreateMedal(new Vector3(1.2f, top - depth, table.Position.Z), Quaternion.Identity);
+        game.For(0.5);
+        var p = medal.Transform.Position;
+        Assert.False(CabinetKeeper.InsideTable(p, table.Position), $"still inside the table at {p}");
+        Assert.InRange(p.Y, top - 0.03f, top + 0.2f);
+    }
 }
