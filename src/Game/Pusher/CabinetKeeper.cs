@@ -146,7 +146,11 @@ public sealed class CabinetKeeper : MonoBehaviour
         return MathF.Abs(p.X) < PusherSceneBuilder.SIDE_HOLE_X - EDGE_MARGIN || p.Z < PusherSceneBuilder.SIDE_HOLE_FROM_Z - EDGE_MARGIN;
     }
 
-    /// <summary>Whether a piece's centre is level with a side wall's inner face, between the floor and the wall's top.</summary>
+    /// <summary>
+    /// Whether a piece's centre is level with a side wall's inner face, between the floor and the wall's top, up to
+    /// the front edge (beyond it the tray widens). Holding a piece out of the wall does not stop it tipping over the
+    /// edge or into a side hole, so the wall runs right to the front corner, where a pile presses hardest.
+    /// </summary>
     static bool BesideWall(Vector3 p) =>
-        p.Y > -0.5f && p.Y < PusherSceneBuilder.WALL_TOP_Y && p.Z < PusherSceneBuilder.FRONT_EDGE_Z - EDGE_MARGIN && p.Z > PusherSceneBuilder.BACK_Z - 3f;
+        p.Y > -0.5f && p.Y < PusherSceneBuilder.WALL_TOP_Y && p.Z < PusherSceneBuilder.FRONT_EDGE_Z && p.Z > PusherSceneBuilder.BACK_Z - 3f;
 }

@@ -13,6 +13,8 @@ public sealed class CabinetKeeperTests
         { "deep in the floor ahead of the pusher", 0.3f, -0.09f, -1.2f, true },
         { "in the floor strip by the left wall", -2.0f, -0.08f, -1.5f, true },
         { "pressed into the right wall", PusherSceneBuilder.FIELD_HALF_WIDTH + 0.08f, 0.2f, -1.5f, true },
+        // Over the side hole by the front corner: it falls into the hole, but out of the wall.
+        { "pressed into the left wall at the front corner", -PusherSceneBuilder.FIELD_HALF_WIDTH - 0.08f, 0.25f, PusherSceneBuilder.FRONT_EDGE_Z - 0.05f, false },
         { "over the right side hole", 2.02f, -0.08f, -0.5f, false },
         { "over the front edge", 0.3f, -0.08f, PusherSceneBuilder.FRONT_EDGE_Z + 0.05f, false },
     };
@@ -30,6 +32,7 @@ public sealed class CabinetKeeperTests
         game.For(0.04);
         var first = medal.Transform.Position;
         if (kept) Assert.True(first.Y >= CabinetKeeper.LOWEST_CENTRE_Y - 0.01f && MathF.Abs(first.X) <= CabinetKeeper.OUTERMOST_CENTRE_X + 0.01f, $"{place}: {first} after a step");
+        if (MathF.Abs(x) > PusherSceneBuilder.FIELD_HALF_WIDTH) Assert.True(MathF.Abs(first.X) <= CabinetKeeper.OUTERMOST_CENTRE_X + 0.01f, $"{place}: {first} after a step");
         for (int i = 0; i < 10 && !gone; i++)
         {
             game.For(0.05);
