@@ -8,28 +8,7 @@ public static class SlotArt
 {
     static readonly ConcurrentDictionary<string, Sprite> cache = new();
 
-    static Sprite Make(string name, int w, int h, Func<float, float, Color> f) => cache.GetOrAdd(name, n =>
-    {
-        var t = new Texture(n, w, h) { Repeat = false, Filter = TextureFilter.Bilinear };
-        // 2 × 2 supersampling keeps the round edges smooth.
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < 2; sy++)
-                    for (int sx = 0; sx < 2; sx++)
-                    {
-                        var c = f((x + 0.25f + 0.5f * sx) / w, (y + 0.25f + 0.5f * sy) / h);
-                        r += c.R * c.A;
-                        g += c.G * c.A;
-                        b += c.B * c.A;
-                        a += c.A;
-                    }
-                t.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / 4) : Color.Clear);
-            }
-        t.Apply();
-        return new Sprite(n, t);
-    });
+    static Sprite Make(string name, int w, int h, Func<float, float, Color> f) => cache.GetOrAdd(name, n => SupersampledArt.Paint(n, w, h, f));
 
     static float Smooth(float e0, float e1, float x)
     {
