@@ -53,6 +53,17 @@ sealed class PairPoseCache
     public bool NeedsTest(RigidBodyShape a, RigidBodyShape b, long step)
     {
         if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        // Jitter asks before it checks that the pair can move at all, and then skips it: such a pair is not
+        // tested, so its bodies' pairs are all tested when they next can be (a thawed stack wakes a step after
+        // its motion changes; its dropped contacts must be found on that step, not after a fall).
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            if (a.RigidBody.Tag is PhysicsBody pa) pa.PairMovedStep = step;
+            if (b.RigidBody.Tag is PhysicsBody pb) pb.PairMovedStep = step;
+            return true;
+        }
         ulong key = KeyOf(a.ShapeId, b.ShapeId);
         var stripe = entries[(int)(key >> 58)];
         Entry? e;
@@ -67,8 +78,6 @@ sealed class PairPoseCache
         // Another pair owns this key: this one is simply tested every time.
         if (e.A != a.ShapeId || e.B != b.ShapeId) return true;
 
-        ref var da = ref a.RigidBody.Data;
-        ref var db = ref b.RigidBody.Data;
         var ha = a.RigidBody.Tag as PhysicsBody;
         var hb = b.RigidBody.Tag as PhysicsBody;
         var inv = JQuaternion.Conjugate(da.Orientation);

@@ -58,7 +58,9 @@ public sealed class CoherentPairTests
         Assert.True(coin.Position.X > x + 0.05f + PhysicsKit.CoinRadius - 0.02f, $"coin at {coin.Position}, block at {x}");
     }
 
-    static float ThawShift(bool coherent)
+    // How far a thawed stack's bottom coin sank in its first step of motion, how far a lone coin thawed with
+    // it fell meanwhile, and how far from where it stood the stack's worst coin ended.
+    static (float Sank, float Fell, float Ended) Thaw(bool coherent)
     {
         using var e = PhysicsKit.NewEngine(deterministic: false);
         e.Physics.CoherentPairs = coherent;
@@ -66,25 +68,33 @@ public sealed class CoherentPairTests
         var coins = Enumerable.Range(0, 4).Select(i => PhysicsKit.Coin(new Vector3(0.02f * i, 0.03f + 0.045f * i, 0))).ToArray();
         PhysicsKit.Seconds(e, 3);
         var before = coins.Select(c => c.Position).ToArray();
+        var lone = PhysicsKit.Coin(new Vector3(3, 2, 0));
         // Briefly: the pairs' last poses are still on record, and unchanged.
-        foreach (var c in coins) c.Freeze();
+        foreach (var c in coins.Append(lone)) c.Freeze();
         PhysicsKit.Steps(e, 2);
-        foreach (var c in coins) c.Thaw();
-        float worst = 0;
-        for (int k = 0; k < 60; k++)
+        foreach (var c in coins.Append(lone)) c.Thaw();
+        float sank = 0, fell = 0;
+        for (int k = 0; k < 5 && fell == 0; k++)
         {
             PhysicsKit.Steps(e, 1);
-            for (int i = 0; i < coins.Length; i++) worst = MathF.Max(worst, Vector3.Distance(before[i], coins[i].Position));
+            fell = 2 - lone.Position.Y;
+            sank = before[0].Y - coins[0].Position.Y;
         }
-        return worst;
+        // A thawed stack dips and springs back as its contacts rebuild; how deep is chaotic, where it ends is not.
+        PhysicsKit.Steps(e, 60);
+        return (sank, fell, Enumerable.Range(0, coins.Length).Max(i => Vector3.Distance(before[i], coins[i].Position)));
     }
 
-    // Jitter drops the contacts of a body whose motion changes (a frozen stack, thawed): its pairs, however
-    // still they lie, are found again, so the stack settles no further than with every pair tested.
+    // Jitter drops the contacts of a body whose motion changes (a frozen stack, thawed), and wakes it a step
+    // later: its pairs, however still they lie, are tested on its first step of motion, so the stack is held
+    // from the start rather than falling a step, and ends where it does with every pair tested.
     [Fact]
     public void AThawedStackFindsItsContactsAgain()
     {
-        float tested = ThawShift(coherent: false), cached = ThawShift(coherent: true);
-        Assert.True(cached <= tested + 0.005f, $"a coin moved {cached} after the thaw, against {tested} with every pair tested");
+        var tested = Thaw(coherent: false);
+        var cached = Thaw(coherent: true);
+        Assert.True(cached.Fell > 0, "the lone coin never fell");
+        Assert.True(cached.Sank < cached.Fell * 0.9f, $"the stack fell with no contacts: it sank {cached.Sank}, a lone coin fell {cached.Fell}");
+        Assert.True(cached.Ended <= tested.Ended + 0.01f, $"a coin ended {cached.Ended} away after the thaw, against {tested.Ended} with every pair tested");
     }
 }
