@@ -7,8 +7,8 @@ namespace MedalCabinet.Platform.Raylib;
 /// <summary>
 /// Anti-aliasing for a software rasteriser, where multisampling shades every sample: the 3D layer is
 /// drawn into its own texture and copied into the canvas through a shader that finds high-contrast
-/// edges and blends a few taps along each. One full-screen pass of at most nine bilinear taps a pixel,
-/// five where the picture is flat.
+/// edges and blends a few taps along each. One full-screen pass of at most nine taps a pixel, five where
+/// the picture is flat. The layer may be smaller than the canvas: the same pass stretches it.
 /// </summary>
 sealed class EdgeSmoothingPass : IDisposable
 {
@@ -38,11 +38,14 @@ sealed class EdgeSmoothingPass : IDisposable
         {
             vec2 uv = fragTexCoord;
             vec3 m = texture(texture0, uv).rgb;
+            // The neighbourhood taps sit on the layer's texel centres: fetched whole, without filtering
+            // (and kept inside it: a fetch past the edge is undefined).
+            ivec2 p = clamp(ivec2(uv / texel), ivec2(1), ivec2(1.0 / texel) - 2);
             float lm = luma(m);
-            float nw = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
-            float ne = luma(texture(texture0, uv + vec2( texel.x, -texel.y)).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-texel.x,  texel.y)).rgb);
-            float se = luma(texture(texture0, uv + vec2( texel.x,  texel.y)).rgb);
+            float nw = luma(texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb);
+            float ne = luma(texelFetchOffset(texture0, p, 0, ivec2( 1, -1)).rgb);
+            float sw = luma(texelFetchOffset(texture0, p, 0, ivec2(-1,  1)).rgb);
+            float se = luma(texelFetchOffset(texture0, p, 0, ivec2( 1,  1)).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.03, hi * 0.1))
@@ -84,7 +87,7 @@ sealed class EdgeSmoothingPass : IDisposable
         return new EdgeSmoothingPass(scene, shader);
     }
 
-    /// <summary>Copies the 3D layer into <paramref name="canvas"/>, smoothed; replaces what the canvas held.</summary>
+    /// <summary>Copies the 3D layer into <paramref name="canvas"/>, smoothed and fitted to it; replaces what the canvas held.</summary>
     public void ApplyInto(RenderTexture2D canvas)
     {
         RL.BeginTextureMode(canvas);
@@ -92,7 +95,8 @@ sealed class EdgeSmoothingPass : IDisposable
         // A copy, not a blend: the layer's alpha is a by-product of its own blending.
         Rlgl.DisableColorBlend();
         RL.BeginShaderMode(shader);
-        RL.DrawTextureRec(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
+            new Rectangle(0, 0, canvas.Texture.Width, canvas.Texture.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

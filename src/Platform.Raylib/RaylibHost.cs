@@ -34,6 +34,9 @@ public sealed record RaylibHostOptions
 
     public SceneAntiAliasing AntiAliasing { get; init; } = SceneAntiAliasing.Auto;
 
+    /// <summary>The 3D layer's size over the canvas's when it is edge-smoothed; null: smaller on a software rasteriser only.</summary>
+    public float? SceneScale { get; init; }
+
     /// <summary>Called every frame just before the engine ticks (scripted input, command-line actions).</summary>
     public Action<Engine>? BeforeTick { get; init; }
 
@@ -101,7 +104,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
         canvas = RL.LoadRenderTexture(UiSystem.DesignWidth, UiSystem.DesignHeight);
         RL.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Bilinear);
-        scene3D = SceneLayer.Create(this.options.AntiAliasing, UiSystem.DesignWidth, UiSystem.DesignHeight);
+        scene3D = SceneLayer.Create(this.options.AntiAliasing, UiSystem.DesignWidth, UiSystem.DesignHeight, scale: this.options.SceneScale);
         Glyphs = new RaylibGlyphProvider(this.options.FontDirectory);
         Ui = new RaylibUiRenderer(Glyphs);
         Renderer = new Renderer3D { Glyphs = Glyphs };
@@ -132,6 +135,9 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
     /// <summary>How the 3D layer is anti-aliased ("multisample 4x", "edge smoothing", "none").</summary>
     public string AntiAliasingMethod => scene3D.Method;
+
+    /// <summary>The 3D layer's size over the canvas's.</summary>
+    public float SceneScale => scene3D.Scale;
 
     /// <summary>The GL renderer's name.</summary>
     public string GlRenderer => scene3D.Renderer;

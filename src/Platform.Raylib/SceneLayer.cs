@@ -22,19 +22,30 @@ sealed class SceneLayer : IDisposable
 
     public string Method => multisample != null ? $"multisample {multisample.Samples}x" : smoothing != null ? "edge smoothing" : "none";
 
-    public static SceneLayer Create(SceneAntiAliasing mode, int width, int height, int samples = 4)
+    /// <summary>The 3D layer's size over the canvas's (below 1 only with edge smoothing, which stretches it back).</summary>
+    public float Scale { get; private init; } = 1;
+
+    /// <summary>
+    /// What a software rasteriser draws the 3D layer at, unless told otherwise: it shades every pixel on the
+    /// CPU, and a 0.8 layer has two thirds of the pixels, for a picture the smoothing pass keeps soft rather than blocky.
+    /// </summary>
+    public const float SoftwareScale = 0.8f;
+
+    /// <param name="scale">The 3D layer's size over the canvas's; null: <see cref="SoftwareScale"/> on a software rasteriser, else 1.</param>
+    public static SceneLayer Create(SceneAntiAliasing mode, int width, int height, int samples = 4, float? scale = null)
     {
         var gl = GlEntryPoints.Load();
         string renderer = gl?.Renderer ?? "";
+        string r = renderer.ToLowerInvariant();
+        bool software = SoftwareRenderers.Any(r.Contains);
         if (mode == SceneAntiAliasing.Auto)
-        {
-            string r = renderer.ToLowerInvariant();
-            mode = SoftwareRenderers.Any(r.Contains) ? SceneAntiAliasing.EdgeSmoothing : SceneAntiAliasing.Multisample;
-        }
+            mode = software ? SceneAntiAliasing.EdgeSmoothing : SceneAntiAliasing.Multisample;
         if (mode == SceneAntiAliasing.Multisample && gl != null && MultisampleTarget.TryCreate(gl, width, height, samples) is { } ms)
             return new SceneLayer(ms, null, renderer);
-        if (mode is SceneAntiAliasing.Multisample or SceneAntiAliasing.EdgeSmoothing && EdgeSmoothingPass.TryCreate(width, height) is { } pass)
-            return new SceneLayer(null, pass, renderer);
+        float s = Math.Clamp(scale ?? (software ? SoftwareScale : 1f), 0.25f, 1f);
+        int w = Math.Max(1, (int)MathF.Round(width * s)), h = Math.Max(1, (int)MathF.Round(height * s));
+        if (mode is SceneAntiAliasing.Multisample or SceneAntiAliasing.EdgeSmoothing && EdgeSmoothingPass.TryCreate(w, h) is { } pass)
+            return new SceneLayer(null, pass, renderer) { Scale = (float)w / width };
         return new SceneLayer(null, null, renderer);
     }
 

@@ -52,7 +52,7 @@ public static class UiKit
                 t.SetPixel(x, y, new Color(Math.Min(1, shade), Math.Min(1, shade), Math.Min(1, shade), a));
             }
         t.Apply();
-        return new Sprite(name, t) { Border = (radius + 2, radius + 2, radius + 2, radius + 2) };
+        return new Sprite(name, t) { Border = (radius + 2, radius + 2, radius + 2, radius + 2), HollowCenter = !fill };
     }
 
     public static GameObject Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)

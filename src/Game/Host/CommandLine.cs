@@ -24,6 +24,7 @@ public static class CommandLine
           --store URL         the store page an update opens (default: on the server given)
           --online            play online headless too (the window always does)
           --physics-threads N physics worker threads (default: a share of the cores; 1 for many runs side by side)
+          --scene-scale S     (window) draw the 3D layer at S (0.25 to 1) of the canvas size (default: 0.8 under software GL, else 1)
           --help              print this and exit
         """;
 
@@ -107,6 +108,12 @@ public static class CommandLine
                     case "--online":
                         o = o with { Online = true };
                         break;
+                    case "--scene-scale":
+                        string sv = Value();
+                        if (!double.TryParse(sv, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale is >= 0.25 and <= 1))
+                            throw new FormatException($"--scene-scale wants a number from 0.25 to 1, not '{sv}'");
+                        o = o with { SceneScale = (float)scale };
+                        break;
                     case "--physics-threads":
                         o = o with { PhysicsThreads = PositiveInt(a, Value(), 1, 256) };
                         break;
@@ -124,9 +131,9 @@ public static class CommandLine
                 return null;
             }
         }
-        if ((o.ScreenshotFile != null || o.WindowSize != null) && o.Headless)
+        if ((o.ScreenshotFile != null || o.WindowSize != null || o.SceneScale != null) && o.Headless)
         {
-            error = $"{(o.ScreenshotFile != null ? "--screenshot" : "--window")} needs the window (drop --headless)";
+            error = $"{(o.ScreenshotFile != null ? "--screenshot" : o.WindowSize != null ? "--window" : "--scene-scale")} needs the window (drop --headless)";
             return null;
         }
         return o with { Presses = presses.OrderBy(p => p.AtSeconds).ToList() };

@@ -31,6 +31,9 @@ public sealed record GameOptions
     /// <summary>Plays online headless too (the window always does).</summary>
     public bool Online { get; init; }
 
+    /// <summary>The window's 3D layer size over the canvas's (null: the backend's choice for the GL renderer).</summary>
+    public float? SceneScale { get; init; }
+
     /// <summary>Physics worker threads (0: a share of the machine's cores). Benchmarks pin it.</summary>
     public int PhysicsThreads { get; init; }
 

@@ -37,12 +37,13 @@ public sealed class WindowFrameTimes
         present.Add(t.PresentMs);
     }
 
-    public JsonObject Report(string renderer)
+    public JsonObject Report(string renderer, float sceneScale)
     {
         double seconds = timedFrames > 1 ? Stopwatch.GetElapsedTime(timedSince).TotalSeconds : 0;
         return new JsonObject
         {
             ["renderer"] = renderer,
+            ["sceneScale"] = Math.Round(sceneScale, 3),
             ["framesTimed"] = timedFrames,
             ["targetFps"] = targetFps,
             ["fps"] = seconds > 0 ? Math.Round((timedFrames - 1) / seconds, 1) : 0,

@@ -24,6 +24,7 @@ public static class WindowRunner
             Seconds = options.Seconds ?? 0,
             ScreenshotFile = options.ScreenshotFile,
             WindowSize = options.WindowSize,
+            SceneScale = options.SceneScale,
             DataDirectory = dataDir,
             Version = Program.AppVersion,
             WantsQuit = interrupted,
@@ -75,7 +76,7 @@ public static class WindowRunner
         if (options.ReportFile != null)
         {
             var report = RunReport.Build(engine, wall.Elapsed.TotalSeconds);
-            report["window"] = frameTimes.Report(host.GlRenderer);
+            report["window"] = frameTimes.Report(host.GlRenderer, host.SceneScale);
             RunReport.Write(options.ReportFile, report);
         }
         return code;

@@ -70,6 +70,12 @@ public sealed class Sprite
     /// <summary>Left, bottom, right, top borders in texture pixels for 9-slicing.</summary>
     public (float L, float B, float R, float T) Border { get; init; }
 
+    /// <summary>
+    /// The middle of its 9 slices is see-through (a frame ring): sliced images skip it rather than blend
+    /// a transparent rectangle over everything the frame surrounds.
+    /// </summary>
+    public bool HollowCenter { get; init; }
+
     public Sprite(string name, Texture texture, Rect? region = null)
     {
         Name = name;

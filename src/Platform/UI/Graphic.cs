@@ -163,7 +163,7 @@ public sealed class Image : Graphic
         for (int yi = 0; yi < 3; yi++)
             for (int xi = 0; xi < 3; xi++)
             {
-                if (xi == 1 && yi == 1 && !FillCenter) continue;
+                if (xi == 1 && yi == 1 && (!FillCenter || s.HollowCenter)) continue;
                 if (xs[xi + 1] - xs[xi] <= 0 || ys[yi + 1] - ys[yi] <= 0) continue;
                 mb.AddRect(Rect.MinMax(xs[xi], ys[yi], xs[xi + 1], ys[yi + 1]),
                     Rect.MinMax(us[xi], vs[yi + 1], us[xi + 1], vs[yi]), Color, tex);

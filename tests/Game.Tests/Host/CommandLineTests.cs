@@ -21,6 +21,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --window 1366x768")]
     [InlineData("--window 1366")]
     [InlineData("--window 10x10")]
+    [InlineData("--scene-scale 0.1")]
+    [InlineData("--scene-scale x")]
+    [InlineData("--headless --scene-scale 0.8")]
     [InlineData("--data-dir --headless")]
     [InlineData("--server file:///etc/passwd")]
     [InlineData("--store javascript:alert(1)")]
@@ -35,11 +38,12 @@ public sealed class CommandLineTests
     {
         var o = CommandLine.Parse(
             ["--data-dir", "d", "--scene", "PusherGameScene", "--seconds", "12.5", "--seed", "9", "--hold", "-0.5:1-3",
-             "--auto-entry", "4", "--autoplay", "--report", "r.json", "--fps", "30", "--window", "1366x768", "--press", "B@2", "--press", "A@1",
+             "--auto-entry", "4", "--autoplay", "--report", "r.json", "--fps", "30", "--window", "1366x768", "--scene-scale", "0.75", "--press", "B@2", "--press", "A@1",
              "--server", "http://10.0.0.2:7450/", "--sheet", "https://sheet.example/x", "--store", "https://store.example/app", "--online"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(((int, int)?)(1366, 768), o!.WindowSize);
+        Assert.Equal(0.75f, o.SceneScale);
         Assert.Equal(("d", "PusherGameScene", false, 12.5, 9UL, 4, "r.json", 30), (o!.DataDir, o.Scene, o.Headless, o.Seconds!.Value, o.Seed!.Value, o.AutoEntry!.Value, o.ReportFile, o.Fps));
         Assert.True(o.Autoplay);
         Assert.Equal(new HoldAction(-0.5f, 1, 3), o.Hold);

@@ -75,6 +75,12 @@ public sealed class DrawListTests
         Assert.Equal(new Vector2(0.25f, 0.25f), quads[6].Uv2);
         img.FillCenter = false;
         Assert.Equal(8, Draw(w).Count);
+        // A frame ring's see-through middle is not drawn either, whatever the image asks.
+        img.FillCenter = true;
+        var ring = BorderedSprite();
+        img.Sprite = new Sprite(ring.Name, ring.Texture) { Border = ring.Border, HollowCenter = true };
+        Assert.Equal(8, Draw(w).Count);
+        img.Sprite = BorderedSprite();
 
         img.Type = ImageType.Tiled;
         Assert.Equal(4 * 2, Draw(w).Count);
