@@ -63,17 +63,20 @@ sealed class EdgeSmoothingPass : IDisposable
         }
         """;
 
-    readonly RenderTexture2D scene;
+    // Two layers taken in turn: a rasteriser still reading last frame's layer into the canvas need not
+    // finish before this frame's 3D pass starts writing.
+    readonly RenderTexture2D[] scenes;
     readonly Shader shader;
+    int current;
 
-    EdgeSmoothingPass(RenderTexture2D scene, Shader shader)
+    EdgeSmoothingPass(RenderTexture2D[] scenes, Shader shader)
     {
-        this.scene = scene;
+        this.scenes = scenes;
         this.shader = shader;
     }
 
-    /// <summary>Where the 3D layer is drawn before smoothing.</summary>
-    public RenderTexture2D Target => scene;
+    /// <summary>Where this frame's 3D layer is drawn before smoothing.</summary>
+    public RenderTexture2D Target => scenes[current];
 
     /// <summary>The pass, or null when its shader does not compile here.</summary>
     public static unsafe EdgeSmoothingPass? TryCreate(int width, int height)
@@ -82,14 +85,23 @@ sealed class EdgeSmoothingPass : IDisposable
         if (shader.Id == Rlgl.GetShaderIdDefault()) return null;
         var texel = new Vector2(1f / width, 1f / height);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "texel"), &texel, ShaderUniformDataType.Vec2);
-        var scene = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(scene.Texture, Raylib_cs.TextureFilter.Bilinear);
-        return new EdgeSmoothingPass(scene, shader);
+        var scenes = new RenderTexture2D[2];
+        for (int i = 0; i < scenes.Length; i++)
+        {
+            scenes[i] = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(scenes[i].Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        return new EdgeSmoothingPass(scenes, shader);
     }
 
-    /// <summary>Copies the 3D layer into <paramref name="canvas"/>, smoothed and fitted to it; replaces what the canvas held.</summary>
+    /// <summary>
+    /// Copies this frame's 3D layer into <paramref name="canvas"/>, smoothed and fitted to it; replaces what
+    /// the canvas held. The next frame draws into the other layer.
+    /// </summary>
     public void ApplyInto(RenderTexture2D canvas)
     {
+        var scene = scenes[current];
+        current ^= 1;
         RL.BeginTextureMode(canvas);
         Rlgl.DisableDepthTest();
         // A copy, not a blend: the layer's alpha is a by-product of its own blending.
@@ -106,6 +118,6 @@ sealed class EdgeSmoothingPass : IDisposable
     public void Dispose()
     {
         RL.UnloadShader(shader);
-        RL.UnloadRenderTexture(scene);
+        foreach (var scene in scenes) RL.UnloadRenderTexture(scene);
     }
 }

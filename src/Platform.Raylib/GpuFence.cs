@@ -13,20 +13,25 @@ sealed unsafe class GpuFence
     delegate* unmanaged<uint, uint, nint> fenceSync;
     delegate* unmanaged<nint, uint, ulong, uint> clientWaitSync;
     delegate* unmanaged<nint, void> deleteSync;
+    delegate* unmanaged<void> flush;
 
     /// <summary>Null where the context has no sync objects (GL before 3.2).</summary>
     public static GpuFence? Load()
     {
         if (GlEntryPoints.Resolver() is not { } find) return null;
-        nint fence = find("glFenceSync"), wait = find("glClientWaitSync"), delete = find("glDeleteSync");
-        if (fence == 0 || wait == 0 || delete == 0) return null;
+        nint fence = find("glFenceSync"), wait = find("glClientWaitSync"), delete = find("glDeleteSync"), flush = find("glFlush");
+        if (fence == 0 || wait == 0 || delete == 0 || flush == 0) return null;
         return new GpuFence
         {
             fenceSync = (delegate* unmanaged<uint, uint, nint>)fence,
             clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)wait,
             deleteSync = (delegate* unmanaged<nint, void>)delete,
+            flush = (delegate* unmanaged<void>)flush,
         };
     }
+
+    /// <summary>Hands the drawing issued so far to the GPU (or the rasteriser's threads) without waiting for it.</summary>
+    public void Flush() => flush();
 
     /// <summary>Flushes and waits for the GPU, calling <paramref name="between"/> about every millisecond meanwhile.</summary>
     public void Finish(Action between)

@@ -54,8 +54,9 @@ public sealed record RaylibHostOptions
 }
 
 /// <summary>
-/// The desktop window. Each frame: input → engine tick → audio → 3D cameras and UI into a render
-/// texture of the design size → overlay → letterboxed blit into the resizable window. Input is also
+/// The desktop window. Each frame: input → engine tick → audio → the previous frame's letterboxed blit
+/// into the resizable window → 3D cameras and UI into a render texture of the design size → overlay
+/// (see <see cref="Frame"/> for why the blit waits a tick). Input is also
 /// polled between these passes and between physics steps (<see cref="RaylibInput.Refresh"/>).
 /// Create it before the engine (the engine takes it as its host), then call <see cref="Run"/>.
 /// </summary>
@@ -79,6 +80,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     int frames;
     bool disposed;
     bool blitExact;
+    // A frame is drawn into the canvas and not yet presented.
+    bool canvasDrawn;
     readonly GpuFence? gpuFence;
     RenderTexture2D backdrop;
     int backdropAt;
@@ -233,7 +236,13 @@ public sealed class RaylibHost : IAppHost, IDisposable
         EngineFeatures.AttachGlyphs(engine, Glyphs);
     }
 
-    /// <summary>One whole frame: input, tick, draw, present.</summary>
+    /// <summary>
+    /// One whole frame: input, tick, the last frame's picture presented, this frame drawn. A software
+    /// rasteriser works through a frame's passes on its own threads after they are handed over, so the
+    /// canvas drawn at the end of one frame is rasterised while the next one ticks and presented after
+    /// that tick; the UI is laid out while the 3D layer rasterises. The picture reaches the window one
+    /// tick later than it was drawn; the canvas (screenshots) always holds the newest frame.
+    /// </summary>
     public void Frame(Engine engine)
     {
         var t = new FrameTimings();
@@ -259,33 +268,46 @@ public sealed class RaylibHost : IAppHost, IDisposable
         long ticked = Stopwatch.GetTimestamp();
         t.TickMs = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
 
+        if (canvasDrawn)
+        {
+            Present();
+            canvasDrawn = false;
+        }
+        long presented = Stopwatch.GetTimestamp();
+        t.PresentMs = Stopwatch.GetElapsedTime(ticked, presented).TotalMilliseconds;
+
         engine.MakeCurrent();
         Glyphs.Flush();
         Renderer.Render(engine, scene3D.TargetFor(canvas));
+        // The 3D layer rasterises while the UI is laid out.
+        gpuFence?.Flush();
+        long submitted3D = Stopwatch.GetTimestamp();
+        EngineFeatures.BuildUi(engine, drawList);
+        options.AppendUi?.Invoke(drawList);
+        long builtUi = Stopwatch.GetTimestamp();
         scene3D.FinishInto(canvas);
         FinishGpuWorkIfSlow();
         long drawn3D = Stopwatch.GetTimestamp();
-        t.Render3DMs = Stopwatch.GetElapsedTime(ticked, drawn3D).TotalMilliseconds;
+        t.Render3DMs = Stopwatch.GetElapsedTime(presented, submitted3D).TotalMilliseconds + Stopwatch.GetElapsedTime(builtUi, drawn3D).TotalMilliseconds;
 
-        EngineFeatures.BuildUi(engine, drawList);
-        options.AppendUi?.Invoke(drawList);
         input.Refresh();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);
         overlay.Draw(engine, Renderer, LastTimings);
         RL.EndTextureMode();
+        // Handed over, not waited for: the rasteriser works on the canvas during the next tick.
+        gpuFence?.Flush();
+        canvasDrawn = true;
         long drawnUi = Stopwatch.GetTimestamp();
-        t.UiMs = Stopwatch.GetElapsedTime(drawn3D, drawnUi).TotalMilliseconds;
+        t.UiMs = Stopwatch.GetElapsedTime(submitted3D, builtUi).TotalMilliseconds + Stopwatch.GetElapsedTime(drawn3D, drawnUi).TotalMilliseconds;
 
-        FinishGpuWorkIfSlow();
+        input.Refresh();
         if (input.WasPressed(Key.F12))
         {
             string path = Path.Combine(options.DataDirectory ?? ".", "screenshots", $"shot-{engine.Time.FrameCount}.png");
             if (SaveScreenshot(path)) options.ScreenshotSaved?.Invoke(path);
         }
 
-        Present();
-        t.PresentMs = Stopwatch.GetElapsedTime(drawnUi).TotalMilliseconds;
         LastTimings = t;
         overlay.Record(t);
         frames++;
