@@ -34,9 +34,19 @@ sealed unsafe class GpuFence
     public void Flush() => flush();
 
     /// <summary>Flushes and waits for the GPU, calling <paramref name="between"/> about every millisecond meanwhile.</summary>
-    public void Finish(Action between)
+    public void Finish(Action between) => Wait(Insert(), between);
+
+    /// <summary>A mark after the drawing issued so far, for <see cref="Wait"/> or <see cref="Drop"/>; 0 if none could be made.</summary>
+    public nint Insert() => fenceSync(SyncGpuCommandsComplete, 0);
+
+    public void Drop(nint sync)
     {
-        nint sync = fenceSync(SyncGpuCommandsComplete, 0);
+        if (sync != 0) deleteSync(sync);
+    }
+
+    /// <summary>Flushes and waits until the drawing before <paramref name="sync"/> is done, calling <paramref name="between"/> meanwhile; drops the mark.</summary>
+    public void Wait(nint sync, Action between)
+    {
         if (sync == 0) return;
         // Asked without a timeout: a software renderer's timed wait sleeps in slices ten times longer.
         uint flags = SyncFlushCommandsBit;

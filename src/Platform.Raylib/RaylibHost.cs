@@ -80,8 +80,10 @@ public sealed class RaylibHost : IAppHost, IDisposable
     int frames;
     bool disposed;
     bool blitExact;
-    // A frame is drawn into the canvas and not yet presented.
-    bool canvasDrawn;
+    // A frame's 3D layer and UI are drawn and listed, not yet composed into the canvas.
+    bool layerDrawn;
+    // Marks the end of the canvas's passes in the GPU's queue.
+    nint canvasDone;
     readonly GpuFence? gpuFence;
     RenderTexture2D backdrop;
     int backdropAt;
@@ -221,6 +223,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
             if (quitRequested && frames > 0) break;
             Frame(engine);
         }
+        // The last frame drawn is in the canvas too, for the screenshot.
+        if (layerDrawn) Compose(engine, out _);
         if (options.ScreenshotFile != null && SaveScreenshot(options.ScreenshotFile)) options.ScreenshotSaved?.Invoke(options.ScreenshotFile);
         // The desktop form of a phone app going away: the game saves here, before the process ends.
         engine.SendApplicationPause(true);
@@ -237,11 +241,12 @@ public sealed class RaylibHost : IAppHost, IDisposable
     }
 
     /// <summary>
-    /// One whole frame: input, tick, the last frame's picture presented, this frame drawn. A software
-    /// rasteriser works through a frame's passes on its own threads after they are handed over, so the
-    /// canvas drawn at the end of one frame is rasterised while the next one ticks and presented after
-    /// that tick; the UI is laid out while the 3D layer rasterises. The picture reaches the window one
-    /// tick later than it was drawn; the canvas (screenshots) always holds the newest frame.
+    /// One whole frame: input, tick, the last frame composed and presented, this frame drawn. A software
+    /// rasteriser works through the passes handed to it on its own threads, so each pass is handed over a
+    /// step before its result is needed: the 3D layer drawn at the end of one frame rasterises while the
+    /// next one ticks, and is then smoothed into the canvas under the UI laid out with it; the canvas
+    /// rasterises while the new frame's 3D layer is drawn, and is presented last. The picture reaches the
+    /// window a frame after its tick; the canvas (screenshots) holds the newest picture composed.
     /// </summary>
     public void Frame(Engine engine)
     {
@@ -268,63 +273,73 @@ public sealed class RaylibHost : IAppHost, IDisposable
         long ticked = Stopwatch.GetTimestamp();
         t.TickMs = Stopwatch.GetElapsedTime(start, ticked).TotalMilliseconds;
 
-        if (canvasDrawn)
-        {
-            Present();
-            canvasDrawn = false;
-        }
-        long presented = Stopwatch.GetTimestamp();
-        t.PresentMs = Stopwatch.GetElapsedTime(ticked, presented).TotalMilliseconds;
-
         engine.MakeCurrent();
         Glyphs.Flush();
+        bool composed = layerDrawn;
+        long smoothed = ticked;
+        if (layerDrawn) Compose(engine, out smoothed);
+        long composedAt = Stopwatch.GetTimestamp();
+        // A 3D pass drawn straight into the canvas waits for the canvas to be presented.
+        bool ownLayer = scene3D.TargetFor(canvas).Id != canvas.Id;
+        if (composed && !ownLayer) PresentCanvas();
+        long presentedEarly = Stopwatch.GetTimestamp();
+
         Renderer.Render(engine, scene3D.TargetFor(canvas));
-        // The 3D layer rasterises while the UI is laid out.
         gpuFence?.Flush();
-        long submitted3D = Stopwatch.GetTimestamp();
+        long drawn3D = Stopwatch.GetTimestamp();
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
+        layerDrawn = true;
         long builtUi = Stopwatch.GetTimestamp();
-        scene3D.FinishInto(canvas);
-        FinishGpuWorkIfSlow();
-        long drawn3D = Stopwatch.GetTimestamp();
-        t.Render3DMs = Stopwatch.GetElapsedTime(presented, submitted3D).TotalMilliseconds + Stopwatch.GetElapsedTime(builtUi, drawn3D).TotalMilliseconds;
-
         input.Refresh();
-        RL.BeginTextureMode(canvas);
-        Ui.Draw(drawList);
-        overlay.Draw(engine, Renderer, LastTimings);
-        RL.EndTextureMode();
-        // Handed over, not waited for: the rasteriser works on the canvas during the next tick.
-        gpuFence?.Flush();
-        canvasDrawn = true;
-        long drawnUi = Stopwatch.GetTimestamp();
-        t.UiMs = Stopwatch.GetElapsedTime(submitted3D, builtUi).TotalMilliseconds + Stopwatch.GetElapsedTime(drawn3D, drawnUi).TotalMilliseconds;
 
-        input.Refresh();
         if (input.WasPressed(Key.F12))
         {
             string path = Path.Combine(options.DataDirectory ?? ".", "screenshots", $"shot-{engine.Time.FrameCount}.png");
             if (SaveScreenshot(path)) options.ScreenshotSaved?.Invoke(path);
         }
+        if (composed && ownLayer) PresentCanvas();
+        long presented = Stopwatch.GetTimestamp();
 
+        t.Render3DMs = Ms(ticked, smoothed) + Ms(presentedEarly, drawn3D);
+        t.UiMs = Ms(smoothed, composedAt) + Ms(drawn3D, builtUi);
+        t.PresentMs = Ms(composedAt, presentedEarly) + Ms(builtUi, presented);
         LastTimings = t;
         overlay.Record(t);
         frames++;
     }
 
-    /// <summary>
-    /// In a slow frame, waits out the GPU's work here with input polled meanwhile, rather than inside the
-    /// swap where nothing can be polled; a fast frame keeps the GPU working alongside the next one.
-    /// </summary>
-    void FinishGpuWorkIfSlow()
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    /// <summary>The drawn 3D layer smoothed into the canvas and the UI listed with it drawn over; handed to the GPU, not waited for.</summary>
+    void Compose(Engine engine, out long smoothed)
     {
-        if (gpuFence != null && LastTimings.TotalMs > SlowFrameMs)
+        scene3D.FinishInto(canvas);
+        smoothed = Stopwatch.GetTimestamp();
+        RL.BeginTextureMode(canvas);
+        Ui.Draw(drawList);
+        overlay.Draw(engine, Renderer, LastTimings);
+        RL.EndTextureMode();
+        gpuFence?.Flush();
+        gpuFence?.Drop(canvasDone);
+        canvasDone = gpuFence?.Insert() ?? 0;
+        layerDrawn = false;
+    }
+
+    /// <summary>
+    /// Presents the composed canvas. In a slow frame it first waits for the canvas with input polled
+    /// meanwhile, rather than inside the blit where nothing can be polled.
+    /// </summary>
+    void PresentCanvas()
+    {
+        if (gpuFence != null)
         {
-            Rlgl.DrawRenderBatchActive();
-            gpuFence.Finish(input.Refresh);
+            if (LastTimings.TotalMs > SlowFrameMs) gpuFence.Wait(canvasDone, input.Refresh);
+            else gpuFence.Drop(canvasDone);
         }
+        canvasDone = 0;
         input.Refresh();
+        Present();
     }
 
     void HandleWindowKeys()
