@@ -63,6 +63,17 @@ public sealed unsafe class GlyphAtlasPage : IDisposable
         return true;
     }
 
+    /// <summary>Reads back the 8-bit coverage bitmap at (x, y).</summary>
+    public void Read(int x, int y, int w, int h, Span<byte> coverage)
+    {
+        for (int row = 0; row < h; row++)
+        {
+            int src = ((y + row) * Size + x) * 2 + 1;
+            int dst = row * w;
+            for (int col = 0; col < w; col++) coverage[dst + col] = pixels[src + col * 2];
+        }
+    }
+
     /// <summary>Writes an 8-bit coverage bitmap at (x, y).</summary>
     public void Write(int x, int y, int w, int h, ReadOnlySpan<byte> coverage)
     {

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
     readonly Dictionary<string, Face?> faces = new();
     readonly List<Face> loaded = new();
     readonly Dictionary<GlyphKey, Slot> cache = new();
+    readonly Dictionary<OutlineKey, Outline> outlines = new();
     readonly List<GlyphAtlasPage> pages = new();
     Face? lastFace;
     string? lastFaceName;
@@ -83,6 +84,48 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
             f.AscentEm * pixelSize + s.OffsetY * pixelSize, s.Width * pixelSize, s.Height * pixelSize, s.Page, s.Uv);
     }
 
+    /// <summary>Outline radii are kept to quarter pixels of the raster size, and at most this many pixels.</summary>
+    const int MaxOutlineRadius = 16;
+
+    public bool TryGetOutline(string face, int codepoint, float pixelSize, float width, out float inflate, out int atlasPage, out Rect atlasUv)
+    {
+        inflate = 0;
+        atlasPage = -1;
+        atlasUv = default;
+        var f = Resolve(face);
+        if (f == null || pixelSize <= 0 || width <= 0) return false;
+        int bucket = BucketFor(pixelSize);
+        var key = new GlyphKey(f.Index, codepoint, bucket);
+        if (!cache.TryGetValue(key, out var s)) s = Rasterise(f, codepoint, bucket);
+        if (s.Page < 0 || s.Uv.Width <= 0) return false;
+        // Canvas pixels per bitmap pixel, as the glyph's quad stretches its bitmap.
+        float k = s.Width * pixelSize / (s.Uv.Width * PageSize);
+        int quarters = (int)MathF.Round(width / k * 4);
+        if (quarters <= 0 || quarters > MaxOutlineRadius * 4) return false;
+        var okey = new OutlineKey(f.Index, codepoint, bucket, quarters);
+        if (!outlines.TryGetValue(okey, out var o)) outlines[okey] = o = Dilate(s, quarters / 4f);
+        if (o.Page < 0) return false;
+        inflate = o.Margin * k;
+        atlasPage = o.Page;
+        atlasUv = o.Uv;
+        return true;
+    }
+
+    /// <summary>The glyph's bitmap grown by a disc of <paramref name="radius"/> pixels, into the atlas.</summary>
+    Outline Dilate(in Slot s, float radius)
+    {
+        var page = pages[s.Page];
+        int x0 = (int)MathF.Round(s.Uv.X * PageSize), y0 = (int)MathF.Round(s.Uv.Y * PageSize);
+        int w = (int)MathF.Round(s.Uv.Width * PageSize), h = (int)MathF.Round(s.Uv.Height * PageSize);
+        var src = new byte[w * h];
+        page.Read(x0, y0, w, h, src);
+        var grown = GlyphGrowth.Grow(src, w, h, radius, out int m);
+        int ow = w + 2 * m, oh = h + 2 * m;
+        var (p, ax, ay) = Allocate(ow, oh);
+        pages[p].Write(ax, ay, ow, oh, grown);
+        return new Outline(m, p, new Rect((float)ax / PageSize, (float)ay / PageSize, (float)ow / PageSize, (float)oh / PageSize));
+    }
+
     public float LineHeight(string face, float pixelSize)
     {
         var f = Resolve(face);
@@ -127,6 +170,7 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
         foreach (var p in pages) p.Dispose();
         pages.Clear();
         cache.Clear();
+        outlines.Clear();
         foreach (var name in faces.Keys.ToArray()) faces[name] = null;
         foreach (var f in loaded) f.File.Release();
         loaded.Clear();
@@ -269,6 +313,11 @@ public sealed unsafe class RaylibGlyphProvider : IGlyphProvider, IDisposable
     }
 
     readonly record struct GlyphKey(int Face, int Codepoint, int Bucket);
+
+    readonly record struct OutlineKey(int Face, int Codepoint, int Bucket, int RadiusQuarters);
+
+    /// <summary>A grown glyph: <see cref="Margin"/> raster pixels wider than the glyph's bitmap on each side.</summary>
+    readonly record struct Outline(int Margin, int Page, Rect Uv);
 
     /// <summary>Metrics in ems (multiply by the pixel size); OffsetY is from the baseline to the glyph's top.</summary>
     readonly record struct Slot(float Advance, float OffsetX, float OffsetY, float Width, float Height, int Page, Rect Uv);

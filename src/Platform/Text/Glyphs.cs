@@ -53,6 +53,19 @@ public interface IGlyphProvider
 
     /// <summary>Distance from the line top to the baseline.</summary>
     float Ascent(string face, float pixelSize);
+
+    /// <summary>
+    /// The glyph grown by <paramref name="width"/> pixels all round, as one bitmap: an outline in one quad
+    /// rather than a ring of offset copies. <paramref name="inflate"/> is how far its quad reaches past the
+    /// glyph's own on each side, in pixels at <paramref name="pixelSize"/>. False where there is none.
+    /// </summary>
+    bool TryGetOutline(string face, int codepoint, float pixelSize, float width, out float inflate, out int atlasPage, out Rect atlasUv)
+    {
+        inflate = 0;
+        atlasPage = -1;
+        atlasUv = default;
+        return false;
+    }
 }
 
 /// <summary>Metrics without fonts: full-width CJK, proportional Latin. Draws nothing (no atlas page).</summary>

@@ -207,17 +207,48 @@ internal sealed class TextDrawer
             EmitAll(mb, glyphs, animated, shadow.Offset, p.Outline is { Width: > 0 } o ? o.Width : 0, c, c);
         }
         if (p.Outline is { Width: > 0 } outline && outline.Color.A > 0)
-        {
-            var c = outline.Color with { A = outline.Color.A * alpha };
-            // Wide outlines get an inner ring too, so the gaps between the offset copies fill in.
-            if (outline.Width > 2.5f)
-                foreach (var d in OutlineDirections) EmitAll(mb, glyphs, animated, d * (outline.Width * 0.5f), 0, c, c);
-            foreach (var d in OutlineDirections) EmitAll(mb, glyphs, animated, d * outline.Width, 0, c, c);
-        }
+            EmitOutline(mb, glyphs, animated, outline.Width, outline.Color with { A = outline.Color.A * alpha });
         var face = color * p.Color;
         var grad = p.Gradient;
         EmitAll(mb, glyphs, animated, Vector2.Zero, 0, grad is { } g ? face * g.Top : face, grad is { } g2 ? face * g2.Bottom : face,
             faceLayer: true, color, p);
+    }
+
+    /// <summary>
+    /// Each glyph's outline as one grown bitmap where the glyph provider has one (a ring of offset copies
+    /// blends the same pixels eight or sixteen times over), else as that ring.
+    /// </summary>
+    void EmitOutline(UiMeshBuilder mb, List<LaidGlyph> glyphs, bool animated, float width, Color c)
+    {
+        var letterStates = letters;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var gl = glyphs[i];
+            if (!gl.IsVisible) continue;
+            var st = animated && gl.Letter >= 0 ? letterStates[gl.Letter] : LetterState.Identity;
+            if (st.Alpha <= 0 || st.Scale <= 0) continue;
+            var col = st.Alpha < 1 ? c with { A = c.A * st.Alpha } : c;
+            if (lastGlyphs != null && lastGlyphs.TryGetOutline(gl.Face, gl.Codepoint, gl.Size, width, out float inflate, out int page, out var uv))
+            {
+                var grown = gl;
+                grown.Rect = new Rect(gl.Rect.X - inflate, gl.Rect.Y - inflate, gl.Rect.Width + 2 * inflate, gl.Rect.Height + 2 * inflate);
+                grown.Page = page;
+                grown.Uv = uv;
+                Quad(mb, grown, st, Vector2.Zero, 0, col, col);
+                if (gl.FakeBold) Quad(mb, grown, st, new Vector2(gl.BoldOffset, 0), 0, col, col);
+                continue;
+            }
+            // Wide outlines get an inner ring too, so the gaps between the offset copies fill in.
+            if (width > 2.5f)
+                foreach (var d in OutlineDirections) QuadWithBold(mb, gl, st, d * (width * 0.5f), col);
+            foreach (var d in OutlineDirections) QuadWithBold(mb, gl, st, d * width, col);
+        }
+    }
+
+    static void QuadWithBold(UiMeshBuilder mb, in LaidGlyph gl, in LetterState st, Vector2 shift, Color c)
+    {
+        Quad(mb, gl, st, shift, 0, c, c);
+        if (gl.FakeBold) Quad(mb, gl, st, shift + new Vector2(gl.BoldOffset, 0), 0, c, c);
     }
 
     void EmitAll(UiMeshBuilder mb, List<LaidGlyph> glyphs, bool animated, Vector2 shift, float expand, Color top, Color bottom,

@@ -5,9 +5,9 @@ namespace MedalCabinet.Platform.Tests.Typesetting;
 
 public sealed class TextDrawTests
 {
-    static Platform.Text Label(UiWorld w, string value, float size = 40)
+    static Platform.Text Label(UiWorld w, string value, float size = 40, bool outlines = false)
     {
-        w.Engine.Ui.Glyphs = new FixedGlyphs();
+        w.Engine.Ui.Glyphs = new FixedGlyphs { Outlines = outlines };
         var canvas = w.Canvas().Transform;
         var go = UiWorld.Box("Label", canvas, 100, 100, 500, 200, image: false);
         var t = go.AddComponent<Platform.Text>();
@@ -53,10 +53,7 @@ public sealed class TextDrawTests
         Assert.Equal(Color.Red, quads[1].C2);
     }
 
-    [Fact]
-    public void A_preset_draws_glow_shadow_outline_then_a_gradient_face_and_tags_recolour_the_face()
-    {
-        using var w = new UiWorld();
+    static void RegisterGold() =>
         FontPresets.Register("Test-Gold", new FontPreset
         {
             Face = FontFaces.Coda,
@@ -66,6 +63,12 @@ public sealed class TextDrawTests
             Shadow = new TextShadow(new Color(0, 0, 0, 0.5f), new Vector2(3, -3)),
             Glow = new TextGlow(new Color(1, 0.8f, 0.2f), 6),
         });
+
+    [Fact]
+    public void A_preset_draws_glow_shadow_outline_then_a_gradient_face_and_tags_recolour_the_face()
+    {
+        using var w = new UiWorld();
+        RegisterGold();
         var t = Label(w, "7<color=#FF0000>7</color>");
         t.FontPreset = "Test-Gold";
         t.Color = new Color(1, 1, 1, 0.5f);
@@ -80,6 +83,27 @@ public sealed class TextDrawTests
         Assert.Equal(new Color(0.8f, 0.4f, 0, 0.5f), face.C3);
         Assert.Equal(new Color(1, 0, 0, 0.5f), quads[^1].C1); // the tagged seven: red times the top of the gradient
         Assert.Equal(FontFaces.Coda, t.Layout.Glyphs[0].Face);
+    }
+
+    // Where the glyph provider grows glyphs, each glyph's outline is one quad of its grown bitmap, reaching
+    // past the glyph's own quad by what the provider says, in the outline colour under the face.
+    [Fact]
+    public void An_outline_is_one_grown_glyph_where_the_provider_has_them()
+    {
+        using var w = new UiWorld();
+        RegisterGold();
+        var t = Label(w, "77", outlines: true);
+        t.FontPreset = "Test-Gold";
+        var quads = Draw(w);
+        Assert.Equal(2 * (3 + 1 + 1 + 1), quads.Count);
+        var outline = quads[8];
+        var face = quads[10];
+        Assert.Equal((1, new Vector2(0.5f, 0.5f), new Color(0.3f, 0.1f, 0, 1)), (outline.AtlasPage, outline.Uv0, outline.C0));
+        Assert.Equal(0, face.AtlasPage);
+        Assert.Equal(face.P0.X - 3, outline.P0.X, 3); // a 2 px outline reaches 3 px out here
+        Assert.Equal(face.P2.X + 3, outline.P2.X, 3);
+        Assert.Equal(3, MathF.Abs(outline.P2.Y - face.P2.Y), 3);
+        Assert.Equal(3, MathF.Abs(outline.P0.Y - face.P0.Y), 3);
     }
 
     [Fact]

@@ -108,4 +108,15 @@ sealed class FixedGlyphs : IGlyphProvider
 
     public float LineHeight(string face, float pixelSize) => pixelSize * 1.25f;
     public float Ascent(string face, float pixelSize) => pixelSize;
+
+    /// <summary>Hand out grown glyphs for outlines (on page 1), as the desktop backend does.</summary>
+    public bool Outlines { get; init; }
+
+    public bool TryGetOutline(string face, int codepoint, float pixelSize, float width, out float inflate, out int atlasPage, out Rect atlasUv)
+    {
+        inflate = width + 1;
+        atlasPage = Outlines ? 1 : -1;
+        atlasUv = new Rect(0.5f, 0.5f, 0.1f, 0.1f);
+        return Outlines;
+    }
 }
