@@ -220,13 +220,10 @@ internal sealed class TextDrawer
     /// </summary>
     void EmitOutline(UiMeshBuilder mb, List<LaidGlyph> glyphs, bool animated, float width, Color c)
     {
-        var letterStates = letters;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var gl = glyphs[i];
-            if (!gl.IsVisible) continue;
-            var st = animated && gl.Letter >= 0 ? letterStates[gl.Letter] : LetterState.Identity;
-            if (st.Alpha <= 0 || st.Scale <= 0) continue;
+            if (!Shows(gl, animated, out var st)) continue;
             var col = st.Alpha < 1 ? c with { A = c.A * st.Alpha } : c;
             if (lastGlyphs != null && lastGlyphs.TryGetOutline(gl.Face, gl.Codepoint, gl.Size, width, out float inflate, out int page, out var uv))
             {
@@ -234,8 +231,7 @@ internal sealed class TextDrawer
                 grown.Rect = new Rect(gl.Rect.X - inflate, gl.Rect.Y - inflate, gl.Rect.Width + 2 * inflate, gl.Rect.Height + 2 * inflate);
                 grown.Page = page;
                 grown.Uv = uv;
-                Quad(mb, grown, st, Vector2.Zero, 0, col, col);
-                if (gl.FakeBold) Quad(mb, grown, st, new Vector2(gl.BoldOffset, 0), 0, col, col);
+                QuadWithBold(mb, grown, st, Vector2.Zero, col);
                 continue;
             }
             // Wide outlines get an inner ring too, so the gaps between the offset copies fill in.
@@ -243,6 +239,13 @@ internal sealed class TextDrawer
                 foreach (var d in OutlineDirections) QuadWithBold(mb, gl, st, d * (width * 0.5f), col);
             foreach (var d in OutlineDirections) QuadWithBold(mb, gl, st, d * width, col);
         }
+    }
+
+    /// <summary>Whether a glyph shows this frame, and its letter animation's state.</summary>
+    bool Shows(in LaidGlyph gl, bool animated, out LetterState st)
+    {
+        st = animated && gl.Letter >= 0 ? letters[gl.Letter] : LetterState.Identity;
+        return gl.IsVisible && st.Alpha > 0 && st.Scale > 0;
     }
 
     static void QuadWithBold(UiMeshBuilder mb, in LaidGlyph gl, in LetterState st, Vector2 shift, Color c)
@@ -254,13 +257,10 @@ internal sealed class TextDrawer
     void EmitAll(UiMeshBuilder mb, List<LaidGlyph> glyphs, bool animated, Vector2 shift, float expand, Color top, Color bottom,
         bool faceLayer = false, Color textColor = default, FontPreset? p = null)
     {
-        var letterStates = letters;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var gl = glyphs[i];
-            if (!gl.IsVisible) continue;
-            var st = animated && gl.Letter >= 0 ? letterStates[gl.Letter] : LetterState.Identity;
-            if (st.Alpha <= 0 || st.Scale <= 0) continue;
+            if (!Shows(gl, animated, out var st)) continue;
             Color t = top, b = bottom;
             if (faceLayer && gl.Color is { } run)
             {
