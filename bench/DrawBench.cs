@@ -184,6 +184,7 @@ public static class DrawCheck
         {
             marker.Transform.Position = p;
             host.Frame(engine);
+            host.ComposeDrawn();
             var expected = cam.WorldToCanvasPoint(p);
             var found = BrightCentroid(host);
             float err = found.HasValue ? Vector2.Distance(found.Value, expected) : float.PositiveInfinity;

@@ -80,8 +80,9 @@ public sealed class RaylibHost : IAppHost, IDisposable
     int frames;
     bool disposed;
     bool blitExact;
-    // A frame's 3D layer and UI are drawn and listed, not yet composed into the canvas.
-    bool layerDrawn;
+    // A frame's 3D layer and UI are drawn and listed, not yet composed into the canvas; composed, not yet presented.
+    bool layerDrawn, canvasComposed;
+    Engine? drawnBy;
     // Marks the end of the canvas's passes in the GPU's queue.
     nint canvasDone;
     readonly GpuFence? gpuFence;
@@ -223,8 +224,6 @@ public sealed class RaylibHost : IAppHost, IDisposable
             if (quitRequested && frames > 0) break;
             Frame(engine);
         }
-        // The last frame drawn is in the canvas too, for the screenshot.
-        if (layerDrawn) Compose(engine, out _);
         if (options.ScreenshotFile != null && SaveScreenshot(options.ScreenshotFile)) options.ScreenshotSaved?.Invoke(options.ScreenshotFile);
         // The desktop form of a phone app going away: the game saves here, before the process ends.
         engine.SendApplicationPause(true);
@@ -246,7 +245,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     /// step before its result is needed: the 3D layer drawn at the end of one frame rasterises while the
     /// next one ticks, and is then smoothed into the canvas under the UI laid out with it; the canvas
     /// rasterises while the new frame's 3D layer is drawn, and is presented last. The picture reaches the
-    /// window a frame after its tick; the canvas (screenshots) holds the newest picture composed.
+    /// window a frame after its tick. <see cref="ComposeDrawn"/> (screenshots call it) brings the canvas up to
+    /// the newest frame at once.
     /// </summary>
     public void Frame(Engine engine)
     {
@@ -275,9 +275,10 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
         engine.MakeCurrent();
         Glyphs.Flush();
-        bool composed = layerDrawn;
         long smoothed = ticked;
-        if (layerDrawn) Compose(engine, out smoothed);
+        if (layerDrawn) Compose(out smoothed);
+        bool composed = canvasComposed;
+        canvasComposed = false;
         long composedAt = Stopwatch.GetTimestamp();
         // A 3D pass drawn straight into the canvas waits for the canvas to be presented.
         bool ownLayer = scene3D.TargetFor(canvas).Id != canvas.Id;
@@ -290,6 +291,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
         layerDrawn = true;
+        drawnBy = engine;
         long builtUi = Stopwatch.GetTimestamp();
         input.Refresh();
 
@@ -311,19 +313,29 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
     static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
+    /// <summary>
+    /// Brings the canvas up to the last frame drawn (by default it is composed during the next frame), for
+    /// code that reads the canvas right after <see cref="Frame"/>. The next frame still presents it.
+    /// </summary>
+    public void ComposeDrawn()
+    {
+        if (layerDrawn) Compose(out _);
+    }
+
     /// <summary>The drawn 3D layer smoothed into the canvas and the UI listed with it drawn over; handed to the GPU, not waited for.</summary>
-    void Compose(Engine engine, out long smoothed)
+    void Compose(out long smoothed)
     {
         scene3D.FinishInto(canvas);
         smoothed = Stopwatch.GetTimestamp();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);
-        overlay.Draw(engine, Renderer, LastTimings);
+        if (drawnBy != null) overlay.Draw(drawnBy, Renderer, LastTimings);
         RL.EndTextureMode();
         gpuFence?.Flush();
         gpuFence?.Drop(canvasDone);
         canvasDone = gpuFence?.Insert() ?? 0;
         layerDrawn = false;
+        canvasComposed = true;
     }
 
     /// <summary>
@@ -441,6 +453,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     /// <summary>Writes the canvas (not the letterboxed window) as an opaque PNG; false when it could not be written.</summary>
     public bool SaveScreenshot(string path)
     {
+        ComposeDrawn();
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
