@@ -1,9 +1,9 @@
 namespace MedalCabinet.Platform.Raylib;
 
 /// <summary>
-/// Waits for the GPU to finish the drawing issued so far, in short slices with something to do between
-/// them. A slow frame spends most of its time in the GPU's work (under a software renderer all of it,
-/// at the swap), where the window's events would otherwise pile up unpolled.
+/// Hands drawing to the GPU, and waits for it up to a mark in short slices with something to do between
+/// them. A slow frame spends most of its time in the GPU's work (under a software renderer all of it),
+/// where the window's events would otherwise pile up unpolled.
 /// </summary>
 sealed unsafe class GpuFence
 {
@@ -32,9 +32,6 @@ sealed unsafe class GpuFence
 
     /// <summary>Hands the drawing issued so far to the GPU (or the rasteriser's threads) without waiting for it.</summary>
     public void Flush() => flush();
-
-    /// <summary>Flushes and waits for the GPU, calling <paramref name="between"/> about every millisecond meanwhile.</summary>
-    public void Finish(Action between) => Wait(Insert(), between);
 
     /// <summary>A mark after the drawing issued so far, for <see cref="Wait"/> or <see cref="Drop"/>; 0 if none could be made.</summary>
     public nint Insert() => fenceSync(SyncGpuCommandsComplete, 0);

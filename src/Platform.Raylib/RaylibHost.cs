@@ -54,9 +54,10 @@ public sealed record RaylibHostOptions
 }
 
 /// <summary>
-/// The desktop window. Each frame: input → engine tick → audio → the previous frame's letterboxed blit
-/// into the resizable window → 3D cameras and UI into a render texture of the design size → overlay
-/// (see <see cref="Frame"/> for why the blit waits a tick). Input is also
+/// The desktop window. Each frame: input → engine tick → audio → the previous frame's 3D layer and UI
+/// composed into a render texture of the design size, with the overlay → this frame's 3D cameras drawn
+/// and UI listed → the composed texture letterboxed into the resizable window (see <see cref="Frame"/>
+/// for why a frame is shown during the next one). Input is also
 /// polled between these passes and between physics steps (<see cref="RaylibInput.Refresh"/>).
 /// Create it before the engine (the engine takes it as its host), then call <see cref="Run"/>.
 /// </summary>
