@@ -69,10 +69,7 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        if (ownsDir)
-        {
-            try { Directory.Delete(DataDir, true); } catch (IOException) { }
-        }
+        if (ownsDir) TempDir.Remove(DataDir);
     }
 }
 
@@ -83,8 +80,25 @@ public sealed class TempDir(string prefix) : IDisposable
 
     public static implicit operator string(TempDir d) => d.Path;
 
-    public void Dispose()
+    public void Dispose() => Remove(Path);
+
+    /// <summary>
+    /// Removes a folder and everything in it. A file written while the folder is emptied (a background
+    /// save finishing, a log line) makes one pass fail, so it tries again before giving up.
+    /// </summary>
+    public static void Remove(string path)
     {
-        if (Directory.Exists(Path)) Directory.Delete(Path, true);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                if (Directory.Exists(path)) Directory.Delete(path, true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(25);
+            }
+        }
     }
 }

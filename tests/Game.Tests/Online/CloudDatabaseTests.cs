@@ -13,8 +13,7 @@ public sealed class CloudDatabaseTests
 
     internal static void Remove(params string[] dirs)
     {
-        foreach (var d in dirs)
-            if (Directory.Exists(d)) Directory.Delete(d, true);
+        foreach (var d in dirs) TempDir.Remove(d);
     }
 
     [Fact]
@@ -86,7 +85,8 @@ public sealed class CloudDatabaseTests
     public async Task WholeCountsHeldInDoublesGoOutAsIntegersTheServerTakes()
     {
         await using var server = await LocalServer.StartAsync();
-        using var online = new OnlineServices(server.Settings, NewDir(), "1.0.0");
+        using var dir = new TempDir("mc-client");
+        using var online = new OnlineServices(server.Settings, dir, "1.0.0");
         var db = online.Database;
         var me = (await db.SignInAnonymouslyAsync()).Value!.UserId;
         // Written as they are, -0.0 goes out as -0 and 300.0m as 300.0, which the server refuses.
