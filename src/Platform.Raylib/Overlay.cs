@@ -12,13 +12,19 @@ public struct FrameTimings
     public double Render3DMs;
     public double UiMs;
 
-    /// <summary>Letterboxed blit, swap and the wait for the target frame rate.</summary>
+    /// <summary>The wait for the canvas to be rasterised, the letterboxed blit and the swap.</summary>
     public double PresentMs;
+
+    /// <summary>The wait that holds the window to its target frame rate.</summary>
+    public double WaitMs;
 
     /// <summary>Everything but the present.</summary>
     public double WorkMs => TickMs + Render3DMs + UiMs;
 
-    public double TotalMs => WorkMs + PresentMs;
+    /// <summary>The frame's own cost: everything but the wait for the target frame rate.</summary>
+    public double BusyMs => WorkMs + PresentMs;
+
+    public double TotalMs => BusyMs + WaitMs;
 }
 
 /// <summary>Frame-rate and engine counters drawn over the canvas (F3 toggles).</summary>
@@ -32,7 +38,7 @@ public sealed class Overlay
     /// <summary>Records a frame's timings; call every frame so the averages are ready when shown.</summary>
     public void Record(in FrameTimings t)
     {
-        frameMs[sample] = t.WorkMs + t.PresentMs;
+        frameMs[sample] = t.TotalMs;
         sample = (sample + 1) % frameMs.Length;
     }
 
@@ -49,7 +55,7 @@ public sealed class Overlay
         Span<string> lines =
         [
             $"{RL.GetFPS()} fps   frame {sum / frameMs.Length:0.0} ms (worst {worst:0.0})",
-            $"tick {t.TickMs:0.00}  3d {t.Render3DMs:0.00}  ui {t.UiMs:0.00}  present {t.PresentMs:0.00} ms",
+            $"tick {t.TickMs:0.00}  3d {t.Render3DMs:0.00}  ui {t.UiMs:0.00}  present {t.PresentMs:0.00}  wait {t.WaitMs:0.00} ms",
             $"physics {phys.LastStepMs:0.00} ms (median {phys.StepMsMedian:0.00})  bodies {phys.ActiveBodyCount}/{phys.BodyCount}",
             $"objects {engine.ObjectCount}  tweens {engine.Tweens.ActiveCount}  target {engine.Time.TargetFrameRate} fps",
             $"draws {renderer.DrawCalls}  meshes {renderer.DrawnRenderers}  tris {renderer.Triangles / 1000}k",

@@ -77,7 +77,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     int exitCode;
     bool paused;
     bool focusSeen;
-    int appliedTargetFps = -1;
+    readonly FramePacer pacer = new();
     int frames;
     bool disposed;
     bool blitExact;
@@ -117,7 +117,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Renderer = new Renderer3D { Glyphs = Glyphs };
         overlay.Visible = this.options.ShowOverlay;
         gpuFence = GpuFence.Load();
-        RL.SetTargetFPS(this.options.Uncapped ? 0 : 60);
+        // Frames are paced here (FramePacer), not by raylib, whose wait drops the time a long frame overran.
+        RL.SetTargetFPS(0);
         input.OpenRawPresses();
     }
 
@@ -257,11 +258,6 @@ public sealed class RaylibHost : IAppHost, IDisposable
         input.Poll();
         HandleWindowKeys();
         UpdatePause(engine);
-        if (!options.Uncapped && engine.Time.TargetFrameRate != appliedTargetFps)
-        {
-            appliedTargetFps = engine.Time.TargetFrameRate;
-            RL.SetTargetFPS(appliedTargetFps > 0 ? appliedTargetFps : 60);
-        }
 
         options.BeforeTick?.Invoke(engine);
         float dt = RL.GetFrameTime();
@@ -303,10 +299,15 @@ public sealed class RaylibHost : IAppHost, IDisposable
         }
         if (composed && ownLayer) PresentCanvas();
         long presented = Stopwatch.GetTimestamp();
+        // The rasteriser goes on with the 3D layer meanwhile.
+        if (!options.Uncapped)
+            FramePacer.WaitUntil(pacer.NextDue(presented, engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60), input.Refresh);
+        long waited = Stopwatch.GetTimestamp();
 
         t.Render3DMs = Ms(ticked, smoothed) + Ms(presentedEarly, drawn3D);
         t.UiMs = Ms(smoothed, composedAt) + Ms(drawn3D, builtUi);
         t.PresentMs = Ms(composedAt, presentedEarly) + Ms(builtUi, presented);
+        t.WaitMs = Ms(presented, waited);
         LastTimings = t;
         overlay.Record(t);
         frames++;
@@ -347,7 +348,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     {
         if (gpuFence != null)
         {
-            if (LastTimings.TotalMs > SlowFrameMs) gpuFence.Wait(canvasDone, input.Refresh);
+            if (LastTimings.BusyMs > SlowFrameMs) gpuFence.Wait(canvasDone, input.Refresh);
             else gpuFence.Drop(canvasDone);
         }
         canvasDone = 0;

@@ -11,7 +11,7 @@ namespace MedalCabinet.Game.Host;
 /// </summary>
 public sealed class WindowFrameTimes
 {
-    readonly List<double> total = new(), tick = new(), render3D = new(), ui = new(), present = new();
+    readonly List<double> total = new(), busy = new(), tick = new(), render3D = new(), ui = new(), present = new(), wait = new();
     Scene? scene;
     long sceneFrom;
     long timedSince;
@@ -31,10 +31,12 @@ public sealed class WindowFrameTimes
         if (timedFrames++ == 0) timedSince = Stopwatch.GetTimestamp();
         targetFps = engine.Time.TargetFrameRate;
         total.Add(t.TotalMs);
+        busy.Add(t.BusyMs);
         tick.Add(t.TickMs);
         render3D.Add(t.Render3DMs);
         ui.Add(t.UiMs);
         present.Add(t.PresentMs);
+        wait.Add(t.WaitMs);
     }
 
     public JsonObject Report(string renderer, float sceneScale)
@@ -48,18 +50,23 @@ public sealed class WindowFrameTimes
             ["targetFps"] = targetFps,
             ["fps"] = seconds > 0 ? Math.Round((timedFrames - 1) / seconds, 1) : 0,
             ["frameMsMedian"] = Median(total),
+            ["busyMsMedian"] = Median(busy),
+            ["busyMsP90"] = Percentile(busy, 0.9),
             ["tickMsMedian"] = Median(tick),
             ["render3DMsMedian"] = Median(render3D),
             ["uiMsMedian"] = Median(ui),
             ["presentMsMedian"] = Median(present),
+            ["waitMsMedian"] = Median(wait),
         };
     }
 
-    static double Median(List<double> values)
+    static double Median(List<double> values) => Percentile(values, 0.5);
+
+    static double Percentile(List<double> values, double p)
     {
         if (values.Count == 0) return 0;
         var sorted = values.ToArray();
         Array.Sort(sorted);
-        return Math.Round(sorted[sorted.Length / 2], 2);
+        return Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))], 2);
     }
 }
