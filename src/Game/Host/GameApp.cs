@@ -19,7 +19,7 @@ public static class GameApp
             Host = host,
             // A seeded run must reproduce itself; the faster solver is for free play.
             DeterministicPhysics = options.DeterministicPhysics ?? options.Seed.HasValue,
-            PhysicsThreads = options.PhysicsThreads,
+            PhysicsThreads = options.PhysicsThreads > 0 || !options.Headless ? options.PhysicsThreads : PhysicsWorld.HeadlessThreads(Environment.ProcessorCount),
         });
         engine.Resources.SynchronousLoads = engine.Host.IsHeadless;
         var dataDir = options.DataDir ?? JsonSaveFileStore.DefaultDirectory();

@@ -44,6 +44,7 @@ public static class RunReport
         report["music"] = new JsonArray(log.MusicStarted.Select(m => (JsonNode)m).ToArray());
         report["physics"] = new JsonObject
         {
+            ["threads"] = engine.Physics.ThreadCount,
             ["activeBodies"] = engine.Physics.ActiveBodyCount,
             ["stepMsMedian"] = Math.Round(engine.Physics.StepMsMedian, 3),
             ["stepMsP99"] = Math.Round(engine.Physics.StepMsP99, 3),

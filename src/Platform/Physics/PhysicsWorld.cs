@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public static int DefaultThreads(int cores) => Math.Clamp(cores / 4, 1, 4);
 
+    /// <summary>Half the cores, at most 8: without a window nothing else wants them, and the step is most of a headless frame.</summary>
+    public static int HeadlessThreads(int cores) => Math.Clamp(cores / 2, 1, 8);
+
     /// <summary>Fewer awake bodies than this step on the calling thread alone: waking workers costs more than they save.</summary>
     public int ParallelFromBodies { get; set; } = 200;
 
