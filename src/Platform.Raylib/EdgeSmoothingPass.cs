@@ -98,7 +98,8 @@ sealed class EdgeSmoothingPass : IDisposable
     /// Copies this frame's 3D layer into <paramref name="canvas"/>, smoothed and fitted to it; replaces what
     /// the canvas held. The next frame draws into the other layer.
     /// </summary>
-    public void ApplyInto(RenderTexture2D canvas)
+    /// <param name="hiddenRows">Canvas rows from the top that opaque UI will cover: left as they are.</param>
+    public void ApplyInto(RenderTexture2D canvas, int hiddenRows = 0)
     {
         var scene = scenes[current];
         current ^= 1;
@@ -106,11 +107,14 @@ sealed class EdgeSmoothingPass : IDisposable
         Rlgl.DisableDepthTest();
         // A copy, not a blend: the layer's alpha is a by-product of its own blending.
         Rlgl.DisableColorBlend();
+        int hidden = Math.Clamp(hiddenRows, 0, canvas.Texture.Height);
+        if (hidden > 0) RL.BeginScissorMode(0, hidden, canvas.Texture.Width, canvas.Texture.Height - hidden);
         RL.BeginShaderMode(shader);
         RL.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
             new Rectangle(0, 0, canvas.Texture.Width, canvas.Texture.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        if (hidden > 0) RL.EndScissorMode();
         Rlgl.EnableColorBlend();
         RL.EndTextureMode();
     }

@@ -78,6 +78,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     bool paused;
     bool focusSeen;
     readonly FramePacer pacer = new();
+    int layerHiddenRows;
     int frames;
     bool disposed;
     bool blitExact;
@@ -246,7 +247,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     /// rasteriser works through the passes handed to it on its own threads, so each pass is handed over a
     /// step before its result is needed: the 3D layer drawn at the end of one frame rasterises while the
     /// next one ticks, and is then smoothed into the canvas under the UI laid out with it; the canvas
-    /// rasterises while the new frame's 3D layer is drawn, and is presented last. The picture reaches the
+    /// rasterises while the new frame's UI is laid out and its 3D layer drawn (nothing of it under opaque
+    /// UI), and is presented last. The picture reaches the
     /// window a frame after its tick. <see cref="ComposeDrawn"/> (screenshots call it) brings the canvas up to
     /// the newest frame at once.
     /// </summary>
@@ -282,14 +284,17 @@ public sealed class RaylibHost : IAppHost, IDisposable
         if (composed && !ownLayer) PresentCanvas();
         long presentedEarly = Stopwatch.GetTimestamp();
 
-        Renderer.Render(engine, scene3D.TargetFor(canvas));
-        gpuFence?.Flush();
-        long drawn3D = Stopwatch.GetTimestamp();
+        // The UI is laid out first: what it covers opaquely, the 3D need not draw.
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
+        long builtUi = Stopwatch.GetTimestamp();
+        layerHiddenRows = drawList.CoveredTop(canvas.Texture.Width);
+        Renderer.HiddenTop = (float)layerHiddenRows / canvas.Texture.Height;
+        Renderer.Render(engine, scene3D.TargetFor(canvas));
+        gpuFence?.Flush();
         layerDrawn = true;
         drawnBy = engine;
-        long builtUi = Stopwatch.GetTimestamp();
+        long drawn3D = Stopwatch.GetTimestamp();
         input.Refresh();
 
         if (input.WasPressed(Key.F12))
@@ -304,9 +309,9 @@ public sealed class RaylibHost : IAppHost, IDisposable
             FramePacer.WaitUntil(pacer.NextDue(presented, engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60), input.Refresh);
         long waited = Stopwatch.GetTimestamp();
 
-        t.Render3DMs = Ms(ticked, smoothed) + Ms(presentedEarly, drawn3D);
-        t.UiMs = Ms(smoothed, composedAt) + Ms(drawn3D, builtUi);
-        t.PresentMs = Ms(composedAt, presentedEarly) + Ms(builtUi, presented);
+        t.Render3DMs = Ms(ticked, smoothed) + Ms(builtUi, drawn3D);
+        t.UiMs = Ms(smoothed, composedAt) + Ms(presentedEarly, builtUi);
+        t.PresentMs = Ms(composedAt, presentedEarly) + Ms(drawn3D, presented);
         t.WaitMs = Ms(presented, waited);
         LastTimings = t;
         overlay.Record(t);
@@ -327,7 +332,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     /// <summary>The drawn 3D layer smoothed into the canvas and the UI listed with it drawn over; handed to the GPU, not waited for.</summary>
     void Compose(out long smoothed)
     {
-        scene3D.FinishInto(canvas);
+        scene3D.FinishInto(canvas, layerHiddenRows);
         smoothed = Stopwatch.GetTimestamp();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);

@@ -98,6 +98,15 @@ public sealed partial class Renderer3D : IDisposable
         return p;
     }
 
+    /// <summary>
+    /// The top part of the target, as a fraction of its height, that opaque UI hides this frame: cameras
+    /// cull and draw nothing there (their clears still fill it).
+    /// </summary>
+    public float HiddenTop { get; set; }
+
+    /// <summary>Rows the 3D still draws into a hidden band, so smoothing at its edge reads real neighbours.</summary>
+    const int HiddenEdgeRows = 3;
+
     /// <summary>Draws every live camera in depth order into <paramref name="target"/>.</summary>
     public void Render(Engine engine, RenderTexture2D target)
     {
@@ -238,9 +247,14 @@ public sealed partial class Renderer3D : IDisposable
         int x1 = (int)MathF.Round(Math.Clamp(vp.XMax, 0, 1) * w), y1 = (int)MathF.Round(Math.Clamp(vp.YMax, 0, 1) * h);
         if (x1 <= x0 || y1 <= y0) return;
 
+        // GL rows run bottom up: the hidden band is the top of the target.
+        int shownTop = HiddenTop > 0 ? Math.Min(h, (int)MathF.Floor(h * (1 - Math.Clamp(HiddenTop, 0, 1))) + HiddenEdgeRows) : h;
+        if (shownTop <= y0) return;
+        bool cut = shownTop < y1;
+
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix;
-        BuildFrustum(view * proj);
+        BuildFrustum(view * proj, cut ? (float)(shownTop - y0) / (y1 - y0) : 1);
         var eye = cam.Transform.Position;
         Collect(engine, cam, eye);
 
@@ -266,6 +280,13 @@ public sealed partial class Renderer3D : IDisposable
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
                 break;
+        }
+
+        if (cut)
+        {
+            // After the clear, which stays a whole-target flag.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, shownTop - y0);
         }
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ToGlDepth(proj)));
@@ -466,7 +487,8 @@ public sealed partial class Renderer3D : IDisposable
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }
 
-    void BuildFrustum(Matrix4x4 m)
+    /// <param name="shown">The part of the viewport, from its bottom, that can be seen; the top plane moves down to it.</param>
+    void BuildFrustum(Matrix4x4 m, float shown = 1)
     {
         // Row-vector clip = v * m; a plane is a sum of the matrix's columns (z in [0, 1] here).
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -476,7 +498,7 @@ public sealed partial class Renderer3D : IDisposable
         frustum[0] = Normalize(c4 + c1);
         frustum[1] = Normalize(c4 - c1);
         frustum[2] = Normalize(c4 + c2);
-        frustum[3] = Normalize(c4 - c2);
+        frustum[3] = Normalize((2 * shown - 1) * c4 - c2);
         frustum[4] = Normalize(c3);
         frustum[5] = Normalize(c4 - c3);
         static Plane Normalize(Vector4 p) => Plane.Normalize(new Plane(p.X, p.Y, p.Z, p.W));

@@ -53,10 +53,11 @@ sealed class SceneLayer : IDisposable
     public RenderTexture2D TargetFor(RenderTexture2D canvas) => multisample?.Target ?? smoothing?.Target ?? canvas;
 
     /// <summary>Brings the 3D layer into the canvas, before the UI is drawn over it.</summary>
-    public void FinishInto(RenderTexture2D canvas)
+    /// <param name="hiddenRows">Canvas rows from the top that opaque UI will cover, which need not be brought.</param>
+    public void FinishInto(RenderTexture2D canvas, int hiddenRows = 0)
     {
         multisample?.ResolveInto(canvas);
-        smoothing?.ApplyInto(canvas);
+        smoothing?.ApplyInto(canvas, hiddenRows);
     }
 
     public void Dispose()

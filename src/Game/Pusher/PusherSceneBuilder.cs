@@ -12,6 +12,9 @@ namespace MedalCabinet.Game.Pusher;
 /// </summary>
 public static class PusherSceneBuilder
 {
+    /// <summary>The dark behind the cabinet (the camera's clear colour).</summary>
+    public static readonly Color BackgroundColor = new(0.015f, 0.012f, 0.03f);
+
     public const float FIELD_HALF_WIDTH = 2.1f;
     /// <summary>Shift along z of the whole cabinet, which sets where the field sits on screen under the fixed camera.</summary>
     public const float Z0 = -1.5f;
@@ -151,7 +154,7 @@ public static class PusherSceneBuilder
         cam.FieldOfView = 60;
         cam.NearClip = 0.1f;
         cam.FarClip = 60;
-        cam.BackgroundColor = new Color(0.015f, 0.012f, 0.03f);
+        cam.BackgroundColor = BackgroundColor;
         var view = CabinetView.ToScene(CameraMover.ViewPositions[0], CameraMover.ViewPitches[0]);
         camObj.Transform.SetPositionAndRotation(view.Position, view.Rotation);
         return cam;

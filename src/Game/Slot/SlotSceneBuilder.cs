@@ -29,6 +29,7 @@ public static class SlotSceneBuilder
         SlotFonts.Register();
         FillSpriteTables();
 
+        BuildTopBoard(ui.MainCanvasGroup.Transform);
         var screen = GameObject.CreateUI("SlotUI", ui.MainCanvasGroup.Transform);
         screen.RectTransform!.Place(new Vector2(0.5f, 1f), ScreenSize, new Vector2(0, -SCREEN_CENTER_FROM_TOP), new Vector2(0.5f, 0.5f));
 
@@ -56,6 +57,21 @@ public static class SlotSceneBuilder
         stock.RebuildDisplay();
         pgController.slotController = controller;
         return controller;
+    }
+
+    /// <summary>
+    /// The dark board across the top of the screen, behind the header and the slot screen: the cabinet's
+    /// top would hardly show between them, and with the board it is not drawn at all.
+    /// </summary>
+    static void BuildTopBoard(Transform main)
+    {
+        var board = GameObject.CreateUI("TopBoard", main);
+        board.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(UiSystem.DesignWidth, SCREEN_CENTER_FROM_TOP + ScreenSize.Y / 2), Vector2.Zero);
+        board.Transform.SetAsFirstSibling();
+        var img = board.AddComponent<Image>();
+        img.Color = Pusher.PusherSceneBuilder.BackgroundColor;
+        img.RaycastTarget = false;
+        img.HidesScene = true;
     }
 
     static void FillSpriteTables()

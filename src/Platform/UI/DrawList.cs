@@ -43,6 +43,35 @@ public sealed class UiDrawList
 {
     public List<UiQuad> Quads { get; } = new(4096);
 
-    public void Clear() => Quads.Clear();
+    /// <summary>Canvas rects that opaque graphics (<see cref="Graphic.HidesScene"/>) cover this frame.</summary>
+    public List<Rect> SceneCovers { get; } = new();
+
+    public void Clear()
+    {
+        Quads.Clear();
+        SceneCovers.Clear();
+    }
+
     public void Add(in UiQuad q) => Quads.Add(q);
+
+    /// <summary>
+    /// How many canvas rows from the top the covers hide across the whole width (<paramref name="width"/>
+    /// pixels), each cover reaching down from where the last left off; 0 when the top row shows.
+    /// </summary>
+    public int CoveredTop(float width)
+    {
+        float y = 0;
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var r in SceneCovers)
+                if (r.X <= 0.5f && r.XMax >= width - 0.5f && r.Y <= y + 0.5f && r.YMax > y + 0.5f)
+                {
+                    y = r.YMax;
+                    grew = true;
+                }
+        }
+        return (int)MathF.Floor(y);
+    }
 }

@@ -30,6 +30,12 @@ public abstract class Graphic : Behaviour
 
     public UiBlend Blend { get; set; }
 
+    /// <summary>
+    /// Opaque over its whole rect, so the 3D scene under it need not be drawn. It counts only while drawn
+    /// fully opaque (its colours and groups), unclipped and unrotated; see <see cref="UiDrawList.CoveredTop"/>.
+    /// </summary>
+    public bool HidesScene { get; set; }
+
     /// <summary>The colour of a control's visual state (buttons tint their target graphic through it).</summary>
     public Color StateColor { get; internal set; } = Color.White;
 

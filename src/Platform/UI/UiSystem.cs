@@ -324,6 +324,9 @@ public sealed class UiSystem
                     if (!g.Enabled || g.IsDestroyed) continue;
                     builder.SetGraphic(g, m, alpha[i], clipIn[i], g.ShineFrame);
                     g.OnPopulate(builder);
+                    if (g.HidesScene && clipIn[i] == null && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f
+                        && alpha[i] * g.Color.A * g.Tint.A * g.StateColor.A >= 0.999f && g.Blend == UiBlend.Alpha)
+                        list.SceneCovers.Add(n.Rt.CanvasRect);
                 }
             }
         }

@@ -53,6 +53,50 @@ public sealed class DrawListTests
         Assert.Equal(3, Draw(w).Count);
     }
 
+    [Fact]
+    public void Opaque_full_width_covers_hide_the_scene_from_the_top_down_while_wholly_opaque()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas().Transform;
+        float width = UiSystem.DesignWidth;
+        int Covered()
+        {
+            var list = new UiDrawList();
+            w.Engine.Ui.BuildDrawList(list);
+            return list.CoveredTop(width);
+        }
+        var header = ImageAt(canvas, 0, 0, width, 100, Color.Black);
+        header.HidesScene = true;
+        var panel = ImageAt(canvas, 0, 100, width, 320, Color.Black);
+        panel.HidesScene = true;
+        Assert.Equal(420, Covered());
+
+        // A cover starting below a gap, or short of the edges, or not flagged, reaches nothing.
+        ImageAt(canvas, 0, 430, width, 300, Color.Black).HidesScene = true;
+        ImageAt(canvas, 10, 420, width - 20, 300, Color.Black).HidesScene = true;
+        ImageAt(canvas, 0, 420, width, 5, Color.Black);
+        Assert.Equal(420, Covered());
+
+        // The panel stops covering while it shows anything of the scene through it.
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        foreach (var see in new Action<bool>[]
+        {
+            on => panel.Color = new Color(0, 0, 0, on ? 0.99f : 1),
+            on => panel.Tint = new Color(1, 1, 1, on ? 0.5f : 1),
+            on => group.Alpha = on ? 0.9f : 1,
+            on => panel.RectTransform.LocalRotation = on ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f) : Quaternion.Identity,
+            on => panel.Blend = on ? UiBlend.Additive : UiBlend.Alpha,
+        })
+        {
+            see(true);
+            Assert.Equal(100, Covered());
+            see(false);
+            Assert.Equal(420, Covered());
+        }
+        panel.GameObject.SetActive(false);
+        Assert.Equal(100, Covered());
+    }
+
     static Sprite BorderedSprite()
     {
         var tex = new Texture("frame", 64, 64);
