@@ -20,41 +20,47 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     const int ChunkQuads = 16384;
 
     // Band slant across the quad (in quad widths per quad height): leans right towards the top.
+    // Fixed attribute locations: both variants read the same vertex arrays.
     const string VertexShader = """
-        #version 330
-        in vec2 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        in vec3 vertexShine;
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 9) in vec3 vertexShine;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef SHINE
         out vec2 fragLocal;
         out vec3 fragShine;
+        #endif
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #ifdef SHINE
             // Quad corners come in order top-left, top-right, bottom-right, bottom-left.
             int corner = gl_VertexID & 3;
             fragLocal = vec2(corner == 1 || corner == 2 ? 1.0 : 0.0, corner >= 2 ? 1.0 : 0.0);
             fragShine = vertexShine;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
         }
         """;
 
     const string FragmentShader = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef SHINE
         in vec2 fragLocal;
         in vec3 fragShine;
+        #endif
         uniform sampler2D texture0;
         out vec4 finalColor;
         const float slant = 0.35;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef SHINE
             if (fragShine.x > 0.0)
             {
                 // Position 0 puts the band just off the left edge, 1 just off the right, so a 0 → 1 sweep starts and ends unseen.
@@ -64,6 +70,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
                 float band = 1.0 - smoothstep(0.0, half_w, abs(d - centre));
                 c.rgb = min(c.rgb + vec3(band * fragShine.x), vec3(1.0));
             }
+        #endif
             finalColor = c;
         }
         """;
@@ -76,8 +83,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     UiVertex[] vertices = new UiVertex[4 * 4096];
     uint indexBuffer;
     int vertexCount;
-    Shader shader;
-    int mvpLoc;
+    (Shader Shader, int Mvp) plain, shining;
     int[] attribs = [];
     int ring;
     int frame;
@@ -119,16 +125,11 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     {
         if (ready) return;
         ready = true;
-        shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("UI shader failed to compile (needs GLSL 330).");
-        mvpLoc = RL.GetShaderLocation(shader, "mvp");
-        attribs =
-        [
-            RL.GetShaderLocationAttrib(shader, "vertexPosition"),
-            RL.GetShaderLocationAttrib(shader, "vertexTexCoord"),
-            RL.GetShaderLocationAttrib(shader, "vertexColor"),
-            RL.GetShaderLocationAttrib(shader, "vertexShine"),
-        ];
+        // A software rasteriser runs the shine's branch for every pixel: quads without a shine (nearly all)
+        // use a variant without it.
+        plain = LoadProgram("");
+        shining = LoadProgram("#define SHINE\n");
+        attribs = [0, 1, 3, 9];
         var indices = new ushort[ChunkQuads * 6];
         for (int q = 0; q < ChunkQuads; q++)
         {
@@ -149,6 +150,13 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             }
             Rlgl.DisableVertexArray();
         }
+    }
+
+    static (Shader Shader, int Mvp) LoadProgram(string defines)
+    {
+        var shader = RL.LoadShaderFromMemory("#version 330\n" + defines + VertexShader, "#version 330\n" + defines + FragmentShader);
+        if (shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("UI shader failed to compile (needs GLSL 330).");
+        return (shader, RL.GetShaderLocation(shader, "mvp"));
     }
 
     void Build(ReadOnlySpan<UiQuad> quads)
@@ -177,8 +185,9 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             else tex = white;
 
             int quad = vertexCount / 4;
-            if (batches.Count == 0 || !batches[^1].Matches(tex, q.Blend, clip) || quad % ChunkQuads == 0)
-                batches.Add(new Batch(quad, 0, tex, q.Blend, clip));
+            bool shines = q.ShineStrength > 0;
+            if (batches.Count == 0 || !batches[^1].Matches(tex, q.Blend, clip, shines) || quad % ChunkQuads == 0)
+                batches.Add(new Batch(quad, 0, tex, q.Blend, clip, shines));
 
             var shine = new Vector3(q.ShineStrength, q.ShinePosition, q.ShineWidth);
             int i = vertexCount;
@@ -201,8 +210,14 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         Rlgl.EnableVertexArray(vaos[ring]);
         fixed (UiVertex* p = vertices) Rlgl.UpdateVertexBuffer(vbos[ring], p, bytes, 0);
 
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(mvpLoc, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        foreach (var (program, loc) in new[] { plain, shining })
+        {
+            Rlgl.EnableShader(program.Id);
+            Rlgl.SetUniformMatrix(loc, mvp);
+        }
+        var current = plain.Shader;
+        Rlgl.EnableShader(current.Id);
         Rlgl.DisableBackfaceCulling(); // mirrored quads (negative scale) must still show
         Rlgl.ActiveTextureSlot(0);
 
@@ -227,10 +242,16 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
                 else RL.EndScissorMode();
                 flushed = true;
             }
+            var wanted = b.Shine ? shining.Shader : plain.Shader;
+            if (wanted.Id != current.Id)
+            {
+                current = wanted;
+                Rlgl.EnableShader(current.Id);
+            }
             if (flushed)
             {
                 // Those calls flush raylib's own batch, which unbinds the program, vertex array and texture.
-                Rlgl.EnableShader(shader.Id);
+                Rlgl.EnableShader(current.Id);
                 Rlgl.EnableVertexArray(vaos[ring]);
                 boundTex = 0;
             }
@@ -358,7 +379,8 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             vbos[i] = vaos[i] = 0;
             capacities[i] = 0;
         }
-        RL.UnloadShader(shader);
+        RL.UnloadShader(plain.Shader);
+        RL.UnloadShader(shining.Shader);
         ready = false;
     }
 
@@ -382,10 +404,10 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         }
     }
 
-    readonly record struct Batch(int FirstQuad, int Quads, uint Texture, UiBlend Blend, ClipBox? Clip)
+    readonly record struct Batch(int FirstQuad, int Quads, uint Texture, UiBlend Blend, ClipBox? Clip, bool Shine)
     {
-        public bool Matches(uint texture, UiBlend blend, ClipBox? clip) =>
-            texture == Texture && blend == Blend && Nullable.Equals(clip, Clip);
+        public bool Matches(uint texture, UiBlend blend, ClipBox? clip, bool shine) =>
+            texture == Texture && blend == Blend && Nullable.Equals(clip, Clip) && shine == Shine;
     }
 
     [StructLayout(LayoutKind.Sequential)]
