@@ -248,9 +248,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     /// step before its result is needed: the 3D layer drawn at the end of one frame rasterises while the
     /// next one ticks, and is then smoothed into the canvas under the UI laid out with it; the canvas
     /// rasterises while the new frame's UI is laid out and its 3D layer drawn (nothing of it under opaque
-    /// UI), and is presented last. The picture reaches the
-    /// window a frame after its tick. <see cref="ComposeDrawn"/> (screenshots call it) brings the canvas up to
-    /// the newest frame at once.
+    /// UI), and is presented last. The picture reaches the window a frame after its tick.
+    /// <see cref="ComposeDrawn"/> (screenshots call it) brings the canvas up to the newest frame at once.
     /// </summary>
     public void Frame(Engine engine)
     {

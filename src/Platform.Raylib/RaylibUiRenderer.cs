@@ -125,8 +125,8 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     {
         if (ready) return;
         ready = true;
-        // A software rasteriser runs the shine's branch for every pixel: quads without a shine (nearly all)
-        // use a variant without it.
+        // A software rasteriser may run the shine's branch for every pixel: quads without a shine (nearly
+        // all) use a variant without it.
         plain = LoadProgram("");
         shining = LoadProgram("#define SHINE\n");
         attribs = [0, 1, 3, 9];
@@ -211,11 +211,10 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         fixed (UiVertex* p = vertices) Rlgl.UpdateVertexBuffer(vbos[ring], p, bytes, 0);
 
         var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        foreach (var (program, loc) in new[] { plain, shining })
-        {
-            Rlgl.EnableShader(program.Id);
-            Rlgl.SetUniformMatrix(loc, mvp);
-        }
+        Rlgl.EnableShader(shining.Shader.Id);
+        Rlgl.SetUniformMatrix(shining.Mvp, mvp);
+        Rlgl.EnableShader(plain.Shader.Id);
+        Rlgl.SetUniformMatrix(plain.Mvp, mvp);
         var current = plain.Shader;
         Rlgl.EnableShader(current.Id);
         Rlgl.DisableBackfaceCulling(); // mirrored quads (negative scale) must still show
@@ -243,15 +242,10 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
                 flushed = true;
             }
             var wanted = b.Shine ? shining.Shader : plain.Shader;
-            if (wanted.Id != current.Id)
-            {
-                current = wanted;
-                Rlgl.EnableShader(current.Id);
-            }
+            if (flushed || wanted.Id != current.Id) Rlgl.EnableShader((current = wanted).Id);
             if (flushed)
             {
                 // Those calls flush raylib's own batch, which unbinds the program, vertex array and texture.
-                Rlgl.EnableShader(current.Id);
                 Rlgl.EnableVertexArray(vaos[ring]);
                 boundTex = 0;
             }
