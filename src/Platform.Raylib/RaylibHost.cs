@@ -54,10 +54,10 @@ public sealed record RaylibHostOptions
 }
 
 /// <summary>
-/// The desktop window. Each frame: input → engine tick → audio → the previous frame's 3D layer and UI
-/// composed into a render texture of the design size, with the overlay → this frame's 3D cameras drawn
-/// and UI listed → the composed texture letterboxed into the resizable window (see <see cref="Frame"/>
-/// for why a frame is shown during the next one). Input is also
+/// The desktop window. Each frame: input → engine tick → audio → the texture composed last frame
+/// letterboxed into the resizable window → the previous frame's 3D layer and UI composed into that
+/// render texture of the design size, with the overlay → this frame's UI listed and 3D cameras drawn
+/// (see <see cref="Frame"/> for why a frame is shown during the next ones). Input is also
 /// polled between these passes and between physics steps (<see cref="RaylibInput.Refresh"/>).
 /// Create it before the engine (the engine takes it as its host), then call <see cref="Run"/>.
 /// </summary>
@@ -85,8 +85,8 @@ public sealed class RaylibHost : IAppHost, IDisposable
     // A frame's 3D layer and UI are drawn and listed, not yet composed into the canvas; composed, not yet presented.
     bool layerDrawn, canvasComposed;
     Engine? drawnBy;
-    // Marks the end of the canvas's passes in the GPU's queue.
-    nint canvasDone;
+    // Marks the end of the passes queued before the next present.
+    nint queuedDone;
     readonly GpuFence? gpuFence;
     RenderTexture2D backdrop;
     int backdropAt;
@@ -243,12 +243,13 @@ public sealed class RaylibHost : IAppHost, IDisposable
     }
 
     /// <summary>
-    /// One whole frame: input, tick, the last frame composed and presented, this frame drawn. A software
-    /// rasteriser works through the passes handed to it on its own threads, so each pass is handed over a
-    /// step before its result is needed: the 3D layer drawn at the end of one frame rasterises while the
-    /// next one ticks, and is then smoothed into the canvas under the UI laid out with it; the canvas
-    /// rasterises while the new frame's UI is laid out and its 3D layer drawn (nothing of it under opaque
-    /// UI), and is presented last. The picture reaches the window a frame after its tick.
+    /// One whole frame: input, tick, the last frame presented, the frame before composed, this frame drawn.
+    /// A software rasteriser works through the passes handed to it on its own threads, in order, and a
+    /// swap waits for everything handed over before it. So the swap comes after the tick: the 3D layer
+    /// drawn at the end of one frame rasterises while the next one ticks, and is then smoothed into the
+    /// canvas under the UI laid out with it; the canvas rasterises while the new frame's UI is laid out and
+    /// its 3D layer drawn (nothing of it under opaque UI), and is presented after the next tick. The picture
+    /// reaches the window a frame and a tick after its own tick.
     /// <see cref="ComposeDrawn"/> (screenshots call it) brings the canvas up to the newest frame at once.
     /// </summary>
     public void Frame(Engine engine)
@@ -273,15 +274,15 @@ public sealed class RaylibHost : IAppHost, IDisposable
 
         engine.MakeCurrent();
         Glyphs.Flush();
-        long smoothed = ticked;
+        if (canvasComposed) PresentCanvas();
+        long presented = Stopwatch.GetTimestamp();
+        long smoothed = presented;
         if (layerDrawn) Compose(out smoothed);
-        bool composed = canvasComposed;
-        canvasComposed = false;
         long composedAt = Stopwatch.GetTimestamp();
-        // A 3D pass drawn straight into the canvas waits for the canvas to be presented.
+        // A 3D pass drawn straight into the canvas would draw over it: present it first.
         bool ownLayer = scene3D.TargetFor(canvas).Id != canvas.Id;
-        if (composed && !ownLayer) PresentCanvas();
-        long presentedEarly = Stopwatch.GetTimestamp();
+        if (canvasComposed && !ownLayer) PresentCanvas();
+        long presentedAgain = Stopwatch.GetTimestamp();
 
         // The UI is laid out first: what it covers opaquely, the 3D need not draw.
         EngineFeatures.BuildUi(engine, drawList);
@@ -291,6 +292,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         Renderer.HiddenTop = (float)layerHiddenRows / canvas.Texture.Height;
         Renderer.Render(engine, scene3D.TargetFor(canvas));
         gpuFence?.Flush();
+        if (ownLayer) MarkQueued();
         layerDrawn = true;
         drawnBy = engine;
         long drawn3D = Stopwatch.GetTimestamp();
@@ -301,17 +303,16 @@ public sealed class RaylibHost : IAppHost, IDisposable
             string path = Path.Combine(options.DataDirectory ?? ".", "screenshots", $"shot-{engine.Time.FrameCount}.png");
             if (SaveScreenshot(path)) options.ScreenshotSaved?.Invoke(path);
         }
-        if (composed && ownLayer) PresentCanvas();
-        long presented = Stopwatch.GetTimestamp();
+        long done = Stopwatch.GetTimestamp();
         // The rasteriser goes on with the 3D layer meanwhile.
         if (!options.Uncapped)
-            FramePacer.WaitUntil(pacer.NextDue(presented, engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60), input.Refresh);
+            FramePacer.WaitUntil(pacer.NextDue(done, engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60), input.Refresh);
         long waited = Stopwatch.GetTimestamp();
 
-        t.Render3DMs = Ms(ticked, smoothed) + Ms(builtUi, drawn3D);
-        t.UiMs = Ms(smoothed, composedAt) + Ms(presentedEarly, builtUi);
-        t.PresentMs = Ms(composedAt, presentedEarly) + Ms(drawn3D, presented);
-        t.WaitMs = Ms(presented, waited);
+        t.Render3DMs = Ms(presented, smoothed) + Ms(builtUi, drawn3D);
+        t.UiMs = Ms(smoothed, composedAt) + Ms(presentedAgain, builtUi);
+        t.PresentMs = Ms(ticked, presented) + Ms(composedAt, presentedAgain) + Ms(drawn3D, done);
+        t.WaitMs = Ms(done, waited);
         LastTimings = t;
         overlay.Record(t);
         frames++;
@@ -332,30 +333,40 @@ public sealed class RaylibHost : IAppHost, IDisposable
     void Compose(out long smoothed)
     {
         scene3D.FinishInto(canvas, layerHiddenRows);
+        // The queue is empty after a swap: the smoothing rasterises while the UI is handed over.
+        gpuFence?.Flush();
         smoothed = Stopwatch.GetTimestamp();
         RL.BeginTextureMode(canvas);
         Ui.Draw(drawList);
         if (drawnBy != null) overlay.Draw(drawnBy, Renderer, LastTimings);
         RL.EndTextureMode();
         gpuFence?.Flush();
-        gpuFence?.Drop(canvasDone);
-        canvasDone = gpuFence?.Insert() ?? 0;
+        MarkQueued();
         layerDrawn = false;
         canvasComposed = true;
     }
 
+    /// <summary>Marks the end of the work queued so far: presenting waits for all of it.</summary>
+    void MarkQueued()
+    {
+        if (gpuFence == null) return;
+        gpuFence.Drop(queuedDone);
+        queuedDone = gpuFence.Insert();
+    }
+
     /// <summary>
-    /// Presents the composed canvas. In a slow frame it first waits for the canvas with input polled
-    /// meanwhile, rather than inside the blit where nothing can be polled.
+    /// Presents the composed canvas. In a slow frame it first waits for what is queued before it with
+    /// input polled meanwhile, rather than inside the swap where nothing can be polled.
     /// </summary>
     void PresentCanvas()
     {
         if (gpuFence != null)
         {
-            if (LastTimings.BusyMs > SlowFrameMs) gpuFence.Wait(canvasDone, input.Refresh);
-            else gpuFence.Drop(canvasDone);
+            if (LastTimings.BusyMs > SlowFrameMs) gpuFence.Wait(queuedDone, input.Refresh);
+            else gpuFence.Drop(queuedDone);
         }
-        canvasDone = 0;
+        queuedDone = 0;
+        canvasComposed = false;
         input.Refresh();
         Present();
     }
