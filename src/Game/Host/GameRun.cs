@@ -50,28 +50,37 @@ public sealed class GameRun
         return Finish();
     }
 
-    Stopwatch? waitingSince;
-    double waitingFrom;
+    double lastBusy = double.NegativeInfinity, pacedFromSim, pacedFromWall;
+    bool pacing;
+
+    // The game's own step after an answer (reading it, sending the next request) runs on the thread
+    // pool; the network counts as busy for this long after the last operation ended, so that step
+    // meets the same frames as in a window.
+    const double QUIET_SECONDS = 0.05;
 
     /// <summary>
-    /// While a request is out, the simulated clock runs no faster than the wall clock: an answer that
+    /// While the network is busy, the simulated clock runs no faster than the wall clock: an answer that
     /// takes 50 ms in the window also takes 50 simulated ms here, so scripted presses meet the same
     /// screens. Without requests the run goes as fast as the machine allows.
     /// </summary>
     void KeepStepWithNetwork(Online.OnlineServices online)
     {
-        if (online.PendingRequests == 0)
+        while (true)
         {
-            waitingSince = null;
-            return;
-        }
-        if (waitingSince == null)
-        {
-            waitingSince = Stopwatch.StartNew();
-            waitingFrom = Now;
-        }
-        while (online.PendingRequests > 0 && Now - waitingFrom >= waitingSince.Elapsed.TotalSeconds)
-        {
+            var w = wall.Elapsed.TotalSeconds;
+            if (online.PendingRequests > 0) lastBusy = w;
+            else if (w - lastBusy > QUIET_SECONDS)
+            {
+                pacing = false;
+                return;
+            }
+            if (!pacing)
+            {
+                pacing = true;
+                pacedFromSim = Now;
+                pacedFromWall = w;
+            }
+            if (Now - pacedFromSim < w - pacedFromWall) return;
 #pragma warning disable RS0030 // the headless host waits for the network on purpose; no frame is due meanwhile
             Thread.Sleep(1);
 #pragma warning restore RS0030

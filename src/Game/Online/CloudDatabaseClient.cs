@@ -20,11 +20,13 @@ public sealed class CloudDatabaseClient : ICloudDatabase
     readonly Uri server;
     readonly TokenStore tokens;
     readonly TimeSpan timeout;
+    readonly RequestGauge? gauge;
     volatile CloudUser? user;
     volatile string? token;
 
-    public CloudDatabaseClient(HttpClient http, Uri server, TokenStore tokens, TimeSpan? timeout = null)
+    public CloudDatabaseClient(HttpClient http, Uri server, TokenStore tokens, TimeSpan? timeout = null, RequestGauge? gauge = null)
     {
+        this.gauge = gauge;
         this.http = http;
         this.server = server;
         this.tokens = tokens;
@@ -162,7 +164,10 @@ public sealed class CloudDatabaseClient : ICloudDatabase
 
     static ServiceResult<T> Failed<T>(HttpResponseMessage r) => ServiceResult<T>.Failure($"HTTP {(int)r.StatusCode}");
 
-    async Task<ServiceResult<T>> Call<T>(Func<CancellationToken, Task<ServiceResult<T>>> body)
+    Task<ServiceResult<T>> Call<T>(Func<CancellationToken, Task<ServiceResult<T>>> body) =>
+        gauge?.Track(() => Run(body)) ?? Run(body);
+
+    async Task<ServiceResult<T>> Run<T>(Func<CancellationToken, Task<ServiceResult<T>>> body)
     {
         using var cut = new CancellationTokenSource(timeout);
         try

@@ -3,11 +3,14 @@ using MedalCabinet.Platform;
 namespace MedalCabinet.Game.Online;
 
 /// <summary>HTTP GET with a time-out; never throws.</summary>
-public sealed class HttpService(HttpClient http) : IHttpService
+public sealed class HttpService(HttpClient http, RequestGauge? gauge = null) : IHttpService
 {
     public const int MAX_BODY_CHARS = 1 << 20;
 
-    public async Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancel = default)
+    public Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancel = default) =>
+        gauge?.Track(() => Get(url, timeout, cancel)) ?? Get(url, timeout, cancel);
+
+    async Task<HttpResult> Get(string url, TimeSpan timeout, CancellationToken cancel)
     {
         using var cut = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         cut.CancelAfter(timeout);

@@ -11,7 +11,7 @@ namespace MedalCabinet.Game.Online;
 public sealed class OnlineServices : IDisposable
 {
     readonly HttpClient http;
-    readonly RequestCounter counter;
+    readonly RequestGauge gauge = new();
 
     public OnlineSettings Settings { get; }
     public ICloudDatabase Database { get; }
@@ -35,21 +35,20 @@ public sealed class OnlineServices : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
         };
-        counter = new RequestCounter(new EmbeddedFallbackHandler(sockets, settings, dataDir, appVersion));
-        http = new HttpClient(counter) { Timeout = Timeout.InfiniteTimeSpan };
+        http = new HttpClient(new RequestCounter(gauge, new EmbeddedFallbackHandler(sockets, settings, dataDir, appVersion))) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd($"MedalCabinet/{appVersion}");
-        Database = new CloudDatabaseClient(http, settings.ServerUri, new TokenStore(Path.Combine(dataDir, "online", "token.json")), timeout);
-        Http = new HttpService(http);
+        Database = new CloudDatabaseClient(http, settings.ServerUri, new TokenStore(Path.Combine(dataDir, "online", "token.json")), timeout, gauge);
+        Http = new HttpService(http, gauge);
         var db = (CloudDatabaseClient)Database;
         Rooms = new RoomClient(settings.ServerUri, async () => (await db.SignInAnonymouslyAsync()).Ok ? db.Token : null, log);
-        Transfer = new RecordTransferClient(http, settings.ServerUri, db);
+        Transfer = new RecordTransferClient(http, settings.ServerUri, db, gauge);
     }
 
     /// <summary>Moving the player's records to another machine.</summary>
     public RecordTransferClient Transfer { get; }
 
-    /// <summary>Requests sent and not yet answered (their bodies included).</summary>
-    public int PendingRequests => counter.Pending;
+    /// <summary>Network operations started and not yet done (their answers read).</summary>
+    public int PendingRequests => gauge.Pending;
 
     /// <summary>The current game's online services, or null when it plays offline.</summary>
     public static OnlineServices? Current => Engine.HasCurrent ? Engine.Current.Services.Get<OnlineServices>() : null;

@@ -10,7 +10,7 @@ namespace MedalCabinet.Game.Online;
 /// The service's transfer calls: issue a code for the signed-in player's records, check what a code
 /// leads to, and claim it. Never throws; every call ends within the time-out and off the main loop.
 /// </summary>
-public sealed class RecordTransferClient(HttpClient http, Uri server, CloudDatabaseClient database)
+public sealed class RecordTransferClient(HttpClient http, Uri server, CloudDatabaseClient database, RequestGauge? gauge = null)
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
@@ -21,7 +21,10 @@ public sealed class RecordTransferClient(HttpClient http, Uri server, CloudDatab
 
     public Task<TransferAnswer> ClaimAsync(string code) => Post("transfer/claim", new JsonObject { ["code"] = code }, signed: false);
 
-    async Task<TransferAnswer> Post(string relative, JsonObject body, bool signed)
+    Task<TransferAnswer> Post(string relative, JsonObject body, bool signed) =>
+        gauge?.Track(() => Send(relative, body, signed)) ?? Send(relative, body, signed);
+
+    async Task<TransferAnswer> Send(string relative, JsonObject body, bool signed)
     {
         string? token = null;
         if (signed && (token = database.Token) == null) return new TransferAnswer(TransferOutcome.NotSignedIn);

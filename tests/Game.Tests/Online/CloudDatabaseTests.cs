@@ -47,6 +47,36 @@ public sealed class CloudDatabaseTests
         }
     }
 
+    public static TheoryData<string> Operations => ["sheet", "read", "transfer"];
+
+    // A headless run paces its clock by this count; an operation the count missed between the call and
+    // the thread pool's start, or between the answer and the caller's task, let a scripted run race past
+    // the screen the answer opens.
+    [Theory, MemberData(nameof(Operations))]
+    public async Task AnOperationCountsAsPendingFromTheCallUntilItsTaskIsDone(string operation)
+    {
+        await using var server = await LocalServer.StartAsync();
+        var dir = NewDir();
+        try
+        {
+            using var online = new OnlineServices(server.Settings, dir, "1.0.0");
+            Task call = operation switch
+            {
+                "sheet" => online.Http.GetAsync(online.Settings.SheetCsvUrl, TimeSpan.FromSeconds(15)),
+                "read" => online.Database.GetAsync("ranking"),
+                _ => online.Transfer.CheckAsync("ABCD1234"),
+            };
+            Assert.Equal(1, online.PendingRequests);
+            while (online.PendingRequests > 0) await Task.Yield();
+            Assert.True(call.IsCompleted);
+            await call;
+        }
+        finally
+        {
+            Remove(dir);
+        }
+    }
+
     [Fact]
     public async Task ReadsWritesUpdatesAndQueriesGoThrough()
     {
