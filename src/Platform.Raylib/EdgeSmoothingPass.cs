@@ -65,7 +65,7 @@ sealed class EdgeSmoothingPass : IDisposable
 
     // Two layers taken in turn: a rasteriser still reading last frame's layer into the canvas need not
     // finish before this frame's 3D pass starts writing.
-    readonly RenderTexture2D[] scenes;
+    RenderTexture2D[] scenes;
     readonly Shader shader;
     int current;
 
@@ -79,19 +79,43 @@ sealed class EdgeSmoothingPass : IDisposable
     public RenderTexture2D Target => scenes[current];
 
     /// <summary>The pass, or null when its shader does not compile here.</summary>
-    public static unsafe EdgeSmoothingPass? TryCreate(int width, int height)
+    public static EdgeSmoothingPass? TryCreate(int width, int height)
     {
         var shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        var texel = new Vector2(1f / width, 1f / height);
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "texel"), &texel, ShaderUniformDataType.Vec2);
+        var pass = new EdgeSmoothingPass(Layers(width, height), shader);
+        pass.SetTexel(width, height);
+        return pass;
+    }
+
+    /// <summary>
+    /// Draws the coming frames' 3D layers at a new size. The layer drawn last frame goes with the old ones:
+    /// call it after that layer was applied and before the next is drawn.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (scenes[0].Texture.Width == width && scenes[0].Texture.Height == height) return;
+        // The driver keeps a texture it still reads until it is done with it.
+        foreach (var scene in scenes) RL.UnloadRenderTexture(scene);
+        scenes = Layers(width, height);
+        SetTexel(width, height);
+    }
+
+    static RenderTexture2D[] Layers(int width, int height)
+    {
         var scenes = new RenderTexture2D[2];
         for (int i = 0; i < scenes.Length; i++)
         {
             scenes[i] = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(scenes[i].Texture, Raylib_cs.TextureFilter.Bilinear);
         }
-        return new EdgeSmoothingPass(scenes, shader);
+        return scenes;
+    }
+
+    unsafe void SetTexel(int width, int height)
+    {
+        var texel = new Vector2(1f / width, 1f / height);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "texel"), &texel, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>

@@ -18,6 +18,9 @@ public struct FrameTimings
     /// <summary>The wait that holds the window to its target frame rate.</summary>
     public double WaitMs;
 
+    /// <summary>The 3D layer's size over the canvas's, as this frame drew it.</summary>
+    public float SceneScale;
+
     /// <summary>Everything but the present.</summary>
     public double WorkMs => TickMs + Render3DMs + UiMs;
 
@@ -58,7 +61,7 @@ public sealed class Overlay
             $"tick {t.TickMs:0.00}  3d {t.Render3DMs:0.00}  ui {t.UiMs:0.00}  present {t.PresentMs:0.00}  wait {t.WaitMs:0.00} ms",
             $"physics {phys.LastStepMs:0.00} ms (median {phys.StepMsMedian:0.00})  bodies {phys.ActiveBodyCount}/{phys.BodyCount}",
             $"objects {engine.ObjectCount}  tweens {engine.Tweens.ActiveCount}  target {engine.Time.TargetFrameRate} fps",
-            $"draws {renderer.DrawCalls}  meshes {renderer.DrawnRenderers}  tris {renderer.Triangles / 1000}k",
+            $"draws {renderer.DrawCalls}  meshes {renderer.DrawnRenderers}  tris {renderer.Triangles / 1000}k  3d scale {t.SceneScale:0.00}",
         ];
         const int size = 20, pad = 8;
         int width = 0;

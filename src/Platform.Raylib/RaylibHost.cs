@@ -34,7 +34,10 @@ public sealed record RaylibHostOptions
 
     public SceneAntiAliasing AntiAliasing { get; init; } = SceneAntiAliasing.Auto;
 
-    /// <summary>The 3D layer's size over the canvas's when it is edge-smoothed; null: smaller on a software rasteriser only.</summary>
+    /// <summary>
+    /// The 3D layer's size over the canvas's when it is edge-smoothed; null: smaller on a software rasteriser
+    /// only, and lowered a little further while that cannot keep up (<see cref="SceneScaler"/>).
+    /// </summary>
     public float? SceneScale { get; init; }
 
     /// <summary>Called every frame just before the engine ticks (scripted input, command-line actions).</summary>
@@ -66,6 +69,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     readonly RaylibHostOptions options;
     readonly RenderTexture2D canvas;
     readonly SceneLayer scene3D;
+    readonly SceneScaler? scaler;
     readonly RaylibInput input = new();
     readonly UiDrawList drawList = new();
     readonly Overlay overlay = new();
@@ -113,6 +117,10 @@ public sealed class RaylibHost : IAppHost, IDisposable
         canvas = RL.LoadRenderTexture(UiSystem.DesignWidth, UiSystem.DesignHeight);
         RL.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Bilinear);
         scene3D = SceneLayer.Create(this.options.AntiAliasing, UiSystem.DesignWidth, UiSystem.DesignHeight, scale: this.options.SceneScale);
+        // A size asked for stays; the software default gives way while the rasteriser cannot keep up
+        // (not in an uncapped run, which has no frame rate to keep).
+        if (this.options.SceneScale == null && !this.options.Uncapped && scene3D.Software && scene3D.CanRescale)
+            scaler = new SceneScaler(scene3D.Scale, SceneLayer.SmallestSoftwareScale);
         Glyphs = new RaylibGlyphProvider(this.options.FontDirectory);
         Ui = new RaylibUiRenderer(Glyphs);
         Renderer = new Renderer3D { Glyphs = Glyphs };
@@ -145,7 +153,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
     /// <summary>How the 3D layer is anti-aliased ("multisample 4x", "edge smoothing", "none").</summary>
     public string AntiAliasingMethod => scene3D.Method;
 
-    /// <summary>The 3D layer's size over the canvas's.</summary>
+    /// <summary>The 3D layer's size over the canvas's now.</summary>
     public float SceneScale => scene3D.Scale;
 
     /// <summary>The GL renderer's name.</summary>
@@ -288,6 +296,13 @@ public sealed class RaylibHost : IAppHost, IDisposable
         EngineFeatures.BuildUi(engine, drawList);
         options.AppendUi?.Invoke(drawList);
         long builtUi = Stopwatch.GetTimestamp();
+        // Between applying the last layer and drawing the next: the layer's size may change here.
+        if (scaler != null && frames > 0)
+        {
+            float s = scaler.Record(LastTimings.BusyMs, LastTimings.PresentMs, engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60);
+            if (MathF.Abs(s - scene3D.Scale) > 1e-3f) scene3D.Rescale(s);
+        }
+        t.SceneScale = scene3D.Scale;
         layerHiddenRows = drawList.CoveredTop(canvas.Texture.Width);
         Renderer.HiddenTop = (float)layerHiddenRows / canvas.Texture.Height;
         Renderer.Render(engine, scene3D.TargetFor(canvas));

@@ -24,7 +24,7 @@ public static class CommandLine
           --store URL         the store page an update opens (default: on the server given)
           --online            play online headless too (the window always does)
           --physics-threads N physics worker threads (default: a quarter of the cores in a window, half headless; 1 for many runs side by side)
-          --scene-scale S     (window) draw the 3D layer at S (0.25 to 1) of the canvas size (default: 0.8 under software GL, else 1)
+          --scene-scale S     (window) draw the 3D layer at S (0.25 to 1) of the canvas size (default: 1; under software GL 0.8, lowered to 0.64 while frames run late)
           --help              print this and exit
         """;
 

@@ -11,7 +11,7 @@ namespace MedalCabinet.Game.Host;
 /// </summary>
 public sealed class WindowFrameTimes
 {
-    readonly List<double> total = new(), busy = new(), tick = new(), render3D = new(), ui = new(), present = new(), wait = new();
+    readonly List<double> total = new(), busy = new(), tick = new(), render3D = new(), ui = new(), present = new(), wait = new(), scale = new();
     Scene? scene;
     long sceneFrom;
     long timedSince;
@@ -37,6 +37,7 @@ public sealed class WindowFrameTimes
         ui.Add(t.UiMs);
         present.Add(t.PresentMs);
         wait.Add(t.WaitMs);
+        scale.Add(t.SceneScale);
     }
 
     public JsonObject Report(string renderer, float sceneScale)
@@ -46,6 +47,9 @@ public sealed class WindowFrameTimes
         {
             ["renderer"] = renderer,
             ["sceneScale"] = Math.Round(sceneScale, 3),
+            // Under software GL the layer's size follows the load: how the timed frames were drawn.
+            ["sceneScaleMedian"] = Math.Round(Median(scale), 3),
+            ["sceneScaleLowest"] = scale.Count > 0 ? Math.Round(scale.Min(), 3) : Math.Round(sceneScale, 3),
             ["framesTimed"] = timedFrames,
             ["targetFps"] = targetFps,
             ["fps"] = seconds > 0 ? Math.Round((timedFrames - 1) / seconds, 1) : 0,
