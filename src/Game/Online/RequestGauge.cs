@@ -38,7 +38,10 @@ public sealed class RequestGauge
     internal void Leave() => Interlocked.Decrement(ref pending);
 }
 
-/// <summary>Counts each HTTP request, its body included, for requests sent by other means than the clients.</summary>
+/// <summary>
+/// Counts each HTTP request until its answer's body is read whole (at most 4 MiB: a larger one fails the
+/// request), so a request sent outside the clients' counted calls is waited for too.
+/// </summary>
 sealed class RequestCounter(RequestGauge gauge, HttpMessageHandler inner) : DelegatingHandler(inner)
 {
     const long MAX_BUFFER = 4 << 20;
