@@ -32,6 +32,7 @@ sealed class EdgeSmoothingPass : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        uniform vec2 extent;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
@@ -40,7 +41,7 @@ sealed class EdgeSmoothingPass : IDisposable
             vec3 m = texture(texture0, uv).rgb;
             // The neighbourhood taps sit on the layer's texel centres: fetched whole, without filtering
             // (and kept inside it: a fetch past the edge is undefined).
-            ivec2 p = clamp(ivec2(uv / texel), ivec2(1), ivec2(1.0 / texel) - 2);
+            ivec2 p = clamp(ivec2(uv / texel), ivec2(1), ivec2(extent) - 2);
             float lm = luma(m);
             float nw = luma(texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb);
             float ne = luma(texelFetchOffset(texture0, p, 0, ivec2( 1, -1)).rgb);
@@ -56,8 +57,10 @@ sealed class EdgeSmoothingPass : IDisposable
             vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-6.0), vec2(6.0)) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            // The layer may fill only part of its texture: the taps stay inside the part drawn.
+            vec2 lo2 = 0.5 * texel, hi2 = (extent - 0.5) * texel;
+            vec3 near = 0.5 * (texture(texture0, clamp(uv - dir / 6.0, lo2, hi2)).rgb + texture(texture0, clamp(uv + dir / 6.0, lo2, hi2)).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, clamp(uv - dir * 0.5, lo2, hi2)).rgb + texture(texture0, clamp(uv + dir * 0.5, lo2, hi2)).rgb);
             float lw = luma(wide);
             finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
         }
@@ -65,7 +68,7 @@ sealed class EdgeSmoothingPass : IDisposable
 
     // Two layers taken in turn: a rasteriser still reading last frame's layer into the canvas need not
     // finish before this frame's 3D pass starts writing.
-    RenderTexture2D[] scenes;
+    readonly RenderTexture2D[] scenes;
     readonly Shader shader;
     int current;
 
@@ -85,21 +88,24 @@ sealed class EdgeSmoothingPass : IDisposable
         if (shader.Id == Rlgl.GetShaderIdDefault()) return null;
         var pass = new EdgeSmoothingPass(Layers(width, height), shader);
         pass.SetTexel(width, height);
+        pass.SetArea(width, height);
         return pass;
     }
 
     /// <summary>
-    /// Draws the coming frames' 3D layers at a new size. The layer drawn last frame goes with the old ones:
-    /// call it after that layer was applied and before the next is drawn.
+    /// Draws the coming frames' 3D layers into the bottom-left <paramref name="width"/> × <paramref name="height"/>
+    /// of their textures (at most their size), and smooths that part into the canvas. The textures stay: a
+    /// new pair for each size would each leave its memory to the allocator. Call it after the last layer was
+    /// applied and before the next is drawn.
     /// </summary>
-    public void Resize(int width, int height)
+    public void SetArea(int width, int height)
     {
-        if (scenes[0].Texture.Width == width && scenes[0].Texture.Height == height) return;
-        // The driver keeps a texture it still reads until it is done with it.
-        foreach (var scene in scenes) RL.UnloadRenderTexture(scene);
-        scenes = Layers(width, height);
-        SetTexel(width, height);
+        Area = (Math.Clamp(width, 3, scenes[0].Texture.Width), Math.Clamp(height, 3, scenes[0].Texture.Height));
+        SetExtent();
     }
+
+    /// <summary>The part of the layer's texture drawn and smoothed.</summary>
+    public (int Width, int Height) Area { get; private set; }
 
     static RenderTexture2D[] Layers(int width, int height)
     {
@@ -118,6 +124,12 @@ sealed class EdgeSmoothingPass : IDisposable
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "texel"), &texel, ShaderUniformDataType.Vec2);
     }
 
+    unsafe void SetExtent()
+    {
+        var extent = new Vector2(Area.Width, Area.Height);
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "extent"), &extent, ShaderUniformDataType.Vec2);
+    }
+
     /// <summary>
     /// Copies this frame's 3D layer into <paramref name="canvas"/>, smoothed and fitted to it; replaces what
     /// the canvas held. The next frame draws into the other layer.
@@ -134,7 +146,7 @@ sealed class EdgeSmoothingPass : IDisposable
         int hidden = Math.Clamp(hiddenRows, 0, canvas.Texture.Height);
         if (hidden > 0) RL.BeginScissorMode(0, hidden, canvas.Texture.Width, canvas.Texture.Height - hidden);
         RL.BeginShaderMode(shader);
-        RL.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
+        RL.DrawTexturePro(scene.Texture, new Rectangle(0, 0, Area.Width, -Area.Height),
             new Rectangle(0, 0, canvas.Texture.Width, canvas.Texture.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();

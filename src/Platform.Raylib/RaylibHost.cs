@@ -305,7 +305,7 @@ public sealed class RaylibHost : IAppHost, IDisposable
         t.SceneScale = scene3D.Scale;
         layerHiddenRows = drawList.CoveredTop(canvas.Texture.Width);
         Renderer.HiddenTop = (float)layerHiddenRows / canvas.Texture.Height;
-        Renderer.Render(engine, scene3D.TargetFor(canvas));
+        Renderer.Render(engine, scene3D.TargetFor(canvas), scene3D.Area);
         gpuFence?.Flush();
         if (ownLayer) MarkQueued();
         layerDrawn = true;

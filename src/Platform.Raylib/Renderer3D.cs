@@ -107,9 +107,15 @@ public sealed partial class Renderer3D : IDisposable
     /// <summary>Rows the 3D still draws into a hidden band, so smoothing at its edge reads real neighbours.</summary>
     const int HiddenEdgeRows = 3;
 
-    /// <summary>Draws every live camera in depth order into <paramref name="target"/>.</summary>
-    public void Render(Engine engine, RenderTexture2D target)
+    /// <summary>
+    /// Draws every live camera in depth order into <paramref name="target"/>, or into the bottom-left
+    /// <paramref name="area"/> of it (GL rows, so the picture's top is the area's top) when given.
+    /// </summary>
+    public void Render(Engine engine, RenderTexture2D target, (int Width, int Height)? area = null)
     {
+        this.area = area is { } a
+            ? (Math.Clamp(a.Width, 1, target.Texture.Width), Math.Clamp(a.Height, 1, target.Texture.Height))
+            : (target.Texture.Width, target.Texture.Height);
         frame++;
         DrawCalls = 0;
         DrawnRenderers = 0;
@@ -239,9 +245,11 @@ public sealed partial class Renderer3D : IDisposable
         s.EnvBottom = new Vector3(0.01f, 0.008f, 0.012f) + s.Ambient * 0.2f;
     }
 
+    (int Width, int Height) area;
+
     void RenderCamera(Engine engine, Camera cam, RenderTexture2D target)
     {
-        int w = target.Texture.Width, h = target.Texture.Height;
+        var (w, h) = area;
         var vp = cam.Viewport;
         int x0 = (int)MathF.Round(Math.Clamp(vp.X, 0, 1) * w), y0 = (int)MathF.Round(Math.Clamp(vp.Y, 0, 1) * h);
         int x1 = (int)MathF.Round(Math.Clamp(vp.XMax, 0, 1) * w), y1 = (int)MathF.Round(Math.Clamp(vp.YMax, 0, 1) * h);
@@ -261,6 +269,7 @@ public sealed partial class Renderer3D : IDisposable
         RL.BeginTextureMode(target);
         Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
         // A whole-target clear is a cheap flag to a software rasteriser; a scissored one touches every pixel.
+        // A camera over the whole area clears the whole target: what lies beyond the area is never shown.
         bool partial = x0 > 0 || y0 > 0 || x1 < w || y1 < h;
         if (partial)
         {

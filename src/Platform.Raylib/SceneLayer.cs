@@ -24,13 +24,16 @@ sealed class SceneLayer : IDisposable
     /// <summary>Whether <see cref="Rescale"/> can change the layer's size (only a smoothed layer is stretched).</summary>
     public bool CanRescale => smoothing != null;
 
-    /// <summary>Draws the coming frames at <paramref name="scale"/> of the canvas; between applying one layer and drawing the next.</summary>
+    /// <summary>
+    /// Draws the coming frames at <paramref name="scale"/> of the canvas, at most the size the layer was made
+    /// at; between applying one layer and drawing the next.
+    /// </summary>
     public void Rescale(float scale)
     {
         if (smoothing == null) return;
-        var (w, h) = Size(canvasWidth, canvasHeight, scale);
-        smoothing.Resize(w, h);
-        Scale = (float)w / canvasWidth;
+        var (w, h) = Size(canvasWidth, canvasHeight, Math.Min(scale, Largest));
+        smoothing.SetArea(w, h);
+        Scale = (float)smoothing.Area.Width / canvasWidth;
     }
 
     static (int W, int H) Size(int width, int height, float scale)
@@ -75,12 +78,18 @@ sealed class SceneLayer : IDisposable
             return new SceneLayer(ms, null, renderer, width, height) { Software = software };
         var (w, h) = Size(width, height, scale ?? (software ? SoftwareScale : 1f));
         if (mode is SceneAntiAliasing.Multisample or SceneAntiAliasing.EdgeSmoothing && EdgeSmoothingPass.TryCreate(w, h) is { } pass)
-            return new SceneLayer(null, pass, renderer, width, height) { Scale = (float)w / width, Software = software };
+            return new SceneLayer(null, pass, renderer, width, height) { Scale = (float)w / width, Largest = (float)w / width, Software = software };
         return new SceneLayer(null, null, renderer, width, height) { Software = software };
     }
 
     /// <summary>The target the 3D pass draws into this frame.</summary>
     public RenderTexture2D TargetFor(RenderTexture2D canvas) => multisample?.Target ?? smoothing?.Target ?? canvas;
+
+    /// <summary>The part of <see cref="TargetFor"/> the 3D pass draws into (its bottom-left), or null for all of it.</summary>
+    public (int Width, int Height)? Area => smoothing?.Area;
+
+    /// <summary>The scale the layer was made at, which <see cref="Rescale"/> does not exceed.</summary>
+    public float Largest { get; private init; } = 1;
 
     /// <summary>Brings the 3D layer into the canvas, before the UI is drawn over it.</summary>
     /// <param name="hiddenRows">Canvas rows from the top that opaque UI will cover, which need not be brought.</param>
