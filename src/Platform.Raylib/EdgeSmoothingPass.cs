@@ -100,6 +100,7 @@ sealed class EdgeSmoothingPass : IDisposable
     /// </summary>
     public void SetArea(int width, int height)
     {
+        // At least 3 texels each way: the shader keeps its neighbourhood taps one texel inside the area.
         Area = (Math.Clamp(width, 3, scenes[0].Texture.Width), Math.Clamp(height, 3, scenes[0].Texture.Height));
         SetExtent();
     }
